@@ -133,14 +133,23 @@ public partial class MistakeTests : PackFixture
         ("Assets/Fighters/Attack01.anim", "{ \"type\": \"AnimationClip\", \"tracks\": [] }"),
         ("Assets/Fighters/calm@Hit01.anim", "{ \"type\": \"AnimationClip\", \"tracks\": [] }"),
         (Tables + "SkillFlow.csv", "id, FlowPath, Hits\n1, Skills/Jab, 1\n2, Skills/Hook, 1"),
-        (Tables + "FxInfo.csv", "id, Path\n3001, Hits/Light"),
+        (Tables + "FxInfo.csv", "id, Path\n3001, Hits/Light\n3002, Hits/Heavy"),
+        ("Assets/Content/Config/GraphicLevel/FxLvConfigDataObj.effects", "Hits/Light\nHits/Heavy"),
+        ("Assets/Content/Template/FXInGame/Hits/Light_Lv1.template", "{}"),
+        ("Assets/Content/Template/FXInGame/Hits/Heavy_Lv1.template", "{}"),
+        ("Assets/Content/Template/FXInGame/Common/Spark_Lv1.template", "{}"),
         ("Assets/Design/Flow/Plot/Plot_Night.asset", """
             { "type": "FlowScript", "nodes": [
               { "id": "start", "type": "StartPlotEvent" },
+              { "id": "ground", "type": "PlotSetBackgroundBehaviour", "fields": { "backGroundPath": "Ringside" } },
               { "id": "talk", "type": "PlotRoleTalkBehaviour", "fields": { "talkID": "Challenge" } },
               { "id": "answer", "type": "PlotEventBehaviour", "fields": { "aBtnLabel": "Login_Enter", "bBtnLabel": "" } }],
-              "connections": [["start", "Out", "talk", "In"], ["talk", "Finsh", "answer", "In"]] }
+              "connections": [["start", "Out", "ground", "In"], ["ground", "Out", "talk", "In"], ["talk", "Finsh", "answer", "In"]] }
             """),
+        ("Assets/Content/Art/UI/UITexture/S_Story3_beijing/Ringside.svg", "<svg width=\"2\" height=\"2\"/>"),
+        ("Assets/Content/Art/UI/UITexture/H_Hero_New_4/Flint.svg", "<svg width=\"2\" height=\"2\"/>"),
+        (Tables + "AvatarInfo.csv", "id, ShowModel, HeadIconBattle\n1, Show/Flint, Flint"),
+        ("Assets/Content/Template/Character/Show/Flint.template", "{}"),
         (Tables + "PlotMain.csv", "id:text, Type\nChallenge, Night_1"),
         (Tables + "PlotDialogue.csv", "id, PlotFlowName\n1, Plot_Night"),
         ("Assets/Content/Art/UI/UIAtlas/Townsfolk.atlas.svg", "<svg><svg id=\"Townsfolk_cook_idle1\" width=\"2\" height=\"2\"/>"
@@ -215,10 +224,30 @@ public partial class MistakeTests : PackFixture
         { Tables + "Hero.csv", ", Login_Enter", ", Login_Entr", "line 2, Motto: there is no text 'Login_Entr' in Assets/L10N/Texts.csv" },
         { "Assets/Design/Flow/Skills/Jab.asset", "[[\"start\", \"Out\", \"end\", \"In\"]]", "[]", "line 3, column 11: end "
             + "(Delayed): no connection from the start reaches this node, so the graph never runs it" },
-        { Plot, "\"Challenge\"", "\"Chalenge\"", "line 3, column 74: talk (PlotRoleTalkBehaviour) > talkID: there is no row "
+        { Plot, "\"Challenge\"", "\"Chalenge\"", "line 4, column 74: talk (PlotRoleTalkBehaviour) > talkID: there is no row "
             + "of id Chalenge in Assets/Content/Scripts/LuaConfig/Conf/PlotMain.csv, so the talk shows an empty box" },
-        { Plot, "\"Login_Enter\"", "\"Login_Entr\"", "line 4, column 76: answer (PlotEventBehaviour) > aBtnLabel: there is "
+        { Plot, "\"Login_Enter\"", "\"Login_Entr\"", "line 5, column 76: answer (PlotEventBehaviour) > aBtnLabel: there is "
             + "no text 'Login_Entr' in Assets/L10N/Texts.csv, so the button shows the key itself" },
+        { Plot, "\"Ringside\"", "\"Ringsid\"", "line 3, column 89: ground (PlotSetBackgroundBehaviour) > backGroundPath: "
+            + "there is no picture Assets/Content/Art/UI/UITexture/S_Story3_beijing/Ringsid.png in the content, so the plot plays "
+            + "on a dark background" },
+        // A choice shows as many buttons as its showBtnCount says, whatever else it has.
+        { Plot, "\"bBtnLabel\": \"\" }", "\"bBtnLabel\": \"\", \"cBtnLabel\": \"Login_Enter\" }", "line 5, column 121: answer "
+            + "(PlotEventBehaviour) > cBtnLabel: the choice has a third button (cBtnLabel), but shows 2, so the third is never "
+            + "offered; give the node \"showBtnCount\": 3" },
+        { Plot, "\"Finsh\", \"answer\", \"In\"]]", "\"Finsh\", \"answer\", \"In\"], [\"answer\", \"C\", \"talk\", \"In\"]]",
+            "line 5, column 11: answer (PlotEventBehaviour) > C: the choice has a third button (a connection from \"C\"), but "
+            + "shows 2, so the third is never offered; give the node \"showBtnCount\": 3" },
+        { Tables + "FxInfo.csv", "Hits/Heavy", "Hits/Elbo", "line 3, Path: there is no effect template "
+            + "Assets/Content/Template/FXInGame/Hits/Elbo_Lv1.template, so no effect shows" },
+        { Tables + "FxInfo.csv", "Hits/Light", "Common/Spark", "line 2, Path: the effect Common/Spark is not listed in "
+            + "Assets/Content/Config/GraphicLevel/FxLvConfigDataObj.effects, which names every effect that the game spawns, so no "
+            + "effect shows" },
+        { Tables + "AvatarInfo.csv", "Show/Flint", "Show/Rookie", "line 2, ShowModel: there is no template "
+            + "Assets/Content/Template/Character/Show/Rookie.template, so the Fighters window shows no model" },
+        { Tables + "AvatarInfo.csv", ", Flint", ", Flnt", "line 2, HeadIconBattle: there is no picture "
+            + "Assets/Content/Art/UI/UITexture/H_Hero_New_4/Flnt.png in the content, so the battle's banner and the hero's card "
+            + "show no face" },
         { Tables + "PlotDialogue.csv", "Plot_Night", "Plot_Nite", "line 2, PlotFlowName: there is no graph "
             + "Assets/Design/Flow/Plot/Plot_Nite.asset, so the plot is a dark, empty screen" },
         { Tables + "SkillFlow.csv", "Skills/Hook", "Skills/Hookk", "line 3, FlowPath: there is no graph "
@@ -281,6 +310,24 @@ public partial class MistakeTests : PackFixture
         var message = Assert.Throws<ContentException>(() => Pack((path, text.Replace(good, bad)))).Message;
 
         Assert.Equal($"{path}: {complaint}", message);
+    }
+
+    [Fact]
+    public void What_fails_only_for_want_of_what_a_fault_would_make_is_folded_under_it()
+    {
+        var message = Assert.Throws<ContentException>(() => Pack(
+            ("Assets/Art/Icons.atlas.svg", "<svg>\n  <image id=\"face\" href=\"_gone.png\"/>\n</svg>"),
+            ("Assets/UI/Face.template", "{ \"components\": [{ \"type\": \"UISprite\", \"atlas\": \"Assets/Art/Icons.asset\" }] }"),
+            ("Assets/UI/Card.template", "{ \"children\": [{ \"name\": \"Face\", \"template\": \"Assets/UI/Face.template\" }] }"),
+            ("Assets/UI/Other.template", "{ \"template\": \"Assets/UI/Nowhere.template\" }"))).Message;
+
+        Assert.Equal(
+            [
+                "Assets/Art/Icons.atlas.svg: there is no file \"_gone.png\"",
+                "    so 2 files fail as well, for they refer to what this would make: Assets/UI/Card.template, Assets/UI/Face.template",
+                "Assets/UI/Other.template: there is no SceneNode at 'Assets/UI/Nowhere.template'",
+            ],
+            message.Split('\n'));
     }
 
     /// <summary>Each "#" stands for what the system's font decides: a width, or the end of a text that is cut.</summary>

@@ -134,7 +134,7 @@ public sealed class ContentPacker
     {
         var made = content.Paths.Where(IsSource).AsParallel().AsOrdered()
             .SelectMany(path => Importers.Find(importer => importer.Accepts(path)) is { } importer
-                ? problems.Try(() => cache.Import(importer, path)) ?? []
+                ? problems.TryMaking(path, isSource: true, () => cache.Import(importer, path)) ?? []
                 : [new PackedFile(path, content.Find(path)!)])
             .ToList();
         if (made.Exists(file => BundleLayout.IsScript(file.Path)))

@@ -97,7 +97,7 @@ sealed class AssetChecker : IAssetResolver
 
         var settings = files.GetValueOrDefault(file.Path + PackedFile.SettingsSuffix);
         beingMade.Push(file);
-        asset = problems.Try(() => Read(file, settings));
+        asset = problems.TryMaking(file.Path, isSource: false, () => Read(file, settings));
         beingMade.Pop();
         Rehearse(file, asset);
         return made[file] = asset;

@@ -11,6 +11,8 @@ sealed partial class ReferenceChecker
     const string PlotGraphFolder = GraphFolder + "Plot/";
     const string GraphSuffix = ".asset";
 
+    const string ChoiceNode = "PlotEventBehaviour";
+
     // The labels of a plot's choice buttons are text keys.
     static readonly string[] ChoiceLabels = ["aBtnLabel", "bBtnLabel", "cBtnLabel"];
 
@@ -52,7 +54,12 @@ sealed partial class ReferenceChecker
             {
                 if (node.ValueKind == JsonValueKind.Object && node.TryGetProperty("id", out var id) && id.ValueKind == JsonValueKind.String
                     && node.TryGetProperty("fields", out var fields) && fields.ValueKind == JsonValueKind.Object)
-                    CheckNodeFields(file, id.GetString()!, node.TryGetProperty("type", out var kind) ? kind.GetString() ?? "" : "", fields);
+                {
+                    var kind = node.TryGetProperty("type", out var nodeType) && nodeType.ValueKind == JsonValueKind.String ? nodeType.GetString()! : "";
+                    CheckNodeFields(file, id.GetString()!, kind, fields);
+                    if (kind == ChoiceNode)
+                        CheckChoice(file, id.GetString()!, fields, root);
+                }
             }
         }
     }
@@ -72,6 +79,10 @@ sealed partial class ReferenceChecker
                 "fxId" when value.ValueKind == JsonValueKind.Number && value.TryGetInt64(out var fx) && fx > 0
                     => RowProblem(content, "FxInfo", fx.ToString(CultureInfo.InvariantCulture)) is { } missing
                         ? $"{missing}, so no effect shows"
+                        : null,
+                "backGroundPath" when value.ValueKind == JsonValueKind.String && value.GetString() is { Length: > 0 } background
+                    => PictureProblem(PlotBackgroundFolder, background) is { } missing
+                        ? $"{missing}, so the plot plays on a dark background"
                         : null,
                 _ when AnimationFields.Contains(field.Name) && value.ValueKind == JsonValueKind.String
                     && value.GetString() is { Length: > 0 } animation

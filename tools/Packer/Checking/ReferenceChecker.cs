@@ -51,7 +51,21 @@ sealed partial class ReferenceChecker
         new("StreetNPC", "Right", Target.Animation),
         new("SkillFlow", "FlowPath", Target.Graph, GraphFolder, Effect: "so the battle stalls at the skill"),
         new("PlotDialogue", "PlotFlowName", Target.Graph, PlotGraphFolder, Effect: "so the plot is a dark, empty screen"),
+        new("FxInfo", "Path", Target.Effect, Effect: "so no effect shows"),
+        new("FxInfoDynamic", "Path", Target.Effect, Effect: "so no effect shows"),
+        new("AvatarInfo", "BattleModel", Target.Template, CharacterFolder, Effect: "so the fighter is missing from the battle"),
+        new("AvatarInfo", "ShowModel", Target.Template, CharacterFolder,
+            Effect: "so the Fighters window shows no model"),
+        new("AvatarInfo", "HeadIconBattle", Target.Picture, HeadPictureFolder,
+            Effect: "so the battle's banner and the hero's card show no face"),
     ];
+
+    // The folder of the fighters' templates, which AvatarInfo.csv names by their paths below it without the suffix.
+    const string CharacterFolder = "Assets/Content/Template/Character/";
+
+    // The pictures of the heroes' faces, which AvatarInfo.csv names by their file names without the suffix; an empty cell
+    // is a hero without one.
+    const string HeadPictureFolder = "Assets/Content/Art/UI/UITexture/H_Hero_New_4/";
 
     // The street's animations are prefixes of sprite names, and the first word of one names its atlas here.
     const string AnimationAtlases = "Assets/Content/Art/UI/UIAtlas/";
@@ -443,6 +457,9 @@ sealed partial class ReferenceChecker
                         Target.Animation => AnimationProblem(name),
                         Target.Graph => GraphProblem(reference.TargetTable!, name),
                         Target.FighterAnimation => FighterAnimationProblem(name),
+                        Target.Effect => EffectProblem(name),
+                        Target.Template => TemplateProblem(reference.TargetTable!, name),
+                        Target.Picture => PictureProblem(reference.TargetTable!, name),
                         _ => ids!.Contains(IdKey(name)) ? null : $"there is no row of id {name} in {Tables}{reference.TargetTable}.csv",
                     };
                     if (problem != null)
@@ -652,6 +669,15 @@ sealed partial class ReferenceChecker
 
         // An animation of a fighter's controller.
         FighterAnimation,
+
+        // An effect, by its path below the effects' folder, which the effects list must name.
+        Effect,
+
+        // A template, by its path below a folder without its suffix.
+        Template,
+
+        // A picture, by its name in a folder without its suffix; checked only where the content has that folder.
+        Picture,
     }
 
     /// <summary>A cell that names something; <see cref="Effect"/> tells what the game then does, where it is not plain.</summary>
