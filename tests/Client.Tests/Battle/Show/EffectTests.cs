@@ -27,6 +27,9 @@ public sealed class EffectTests() : ShowFixture((Constants.FXPath + "Hit/Spark_L
         Assert.Same(attached, effects.CreateAnimationEffect(6, Friend.Node, checkExit: true));
         Assert.Null(effects.CreateEffect(7, Friend));
         Assert.True(Game.Logged("特效配置不存在"));
+        Assert.Single(Game.Log, entry => entry.Level == LogLevel.Warning && entry.Message.StartsWith(
+            "FxInfo.csv, the row of id 7: the effect Hit/Unlisted is not listed in "
+            + "Assets/Content/Config/GraphicLevel/FxLvConfigDataObj.effects, so it does not show", StringComparison.Ordinal));
     }
 
     [Fact]

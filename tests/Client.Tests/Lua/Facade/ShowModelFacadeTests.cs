@@ -23,8 +23,9 @@ public class ShowModelFacadeTests : FacadeTest
             """),
         (Constants.FighterShowBgPath + "Dojo.template", "{}"), (Constants.FighterShowBgPath + "Roof.template", "{}"))
     {
-        Scripts.Table<TableHero>(new { ID = 1, AvatarID = 2 });
-        Scripts.Table<TableAvatarInfo>(new { ID = 1, Scale = 1.5 }, new { ID = 2, ShowModel = "Ash/Ash", Scale = 2.0 });
+        Scripts.Table<TableHero>(new { ID = 1, AvatarID = 2 }, new { ID = 3, AvatarID = 3 });
+        Scripts.Table<TableAvatarInfo>(new { ID = 1, Scale = 1.5 }, new { ID = 2, ShowModel = "Ash/Ash", Scale = 2.0 },
+            new { ID = 3, ShowModel = "Ash/Rookie" });
         Scripts.Run("UIHelper.CreateHeroShowMode() UIHelper.SetHeroShowMode(true)");
     }
 
@@ -40,6 +41,15 @@ public class ShowModelFacadeTests : FacadeTest
         Assert.False(model.GetComponent<UnitShow>()!.Enabled || model.GetComponent<CapsuleCollider>()!.Enabled);
         Assert.Null(Scripts.Eval<SceneNode?>("UIHelper.ShowModel1('9', '2', 'Show', false, nil, true)"));
         AssertFails("UIHelper.ShowModel1('Ash', '2', 'Show', false, nil, true)", "Ash");
+    }
+
+    [Fact]
+    public void A_model_that_its_row_names_and_the_content_lacks_is_warned_of_by_the_row()
+    {
+        Assert.Null(Scripts.Eval<SceneNode?>("UIHelper.ShowModel1('3', '3', 'Show', false, nil, true)"));
+
+        Assert.True(Game.Logged("AvatarInfo.csv, the row of id 3: ShowModel Ash/Rookie names no template "
+            + "Assets/Content/Template/Character/Ash/Rookie.template, so no model shows"));
     }
 
     [Theory]

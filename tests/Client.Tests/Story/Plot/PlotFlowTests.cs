@@ -76,6 +76,18 @@ public sealed class PlotFlowTests
     }
 
     [Fact]
+    public void A_background_that_names_no_picture_is_warned_of_by_its_plot_and_the_picture_it_names()
+    {
+        using var plot = new TestPlot(["start Out ground", "ground Out line"],
+            Node<PlotSetBackgroundBehaviour>("ground", new { backGroundPath = "Ringsid" }), Says("line")).Play();
+        plot.Game.Run(1);
+
+        Assert.Equal("line", Said);
+        Assert.True(plot.Game.Logged("The plot Tale: a PlotSetBackgroundBehaviour's backGroundPath Ringsid names no picture "
+            + "Assets/Content/Art/UI/UITexture/S_Story3_beijing/Ringsid, so the plot plays on a dark background"));
+    }
+
+    [Fact]
     public void A_plot_begun_by_a_script_reports_its_choices_and_then_its_end()
     {
         using var plot = new TestPlot(["start Out ask", "ask B end"], Choice("ask", 1, 2));

@@ -51,6 +51,11 @@ public sealed class PlotEventBehaviour : FlowNode
         UIEventMgr.DispatchEvent(UIEventType.SetPlotButtonLabelText,
             new PlotButtonNameInfo(aBtnLabel, bBtnLabel, cBtnLabel, a_choose_id, b_choose_id, c_choose_id));
         UIEventMgr.DispatchEvent(UIEventType.SetPlotButtonState, showBtnCount);
+        if (showBtnCount < 3 && (!string.IsNullOrEmpty(cBtnLabel) || c_choose_id != 0))
+        {
+            ContentMisses.Tell($"{this}: the choice has a third button ({(string.IsNullOrEmpty(cBtnLabel) ? "c_choose_id" : "cBtnLabel")}), "
+                + $"but its showBtnCount is {showBtnCount}, so the third is never offered; give it \"showBtnCount\": 3");
+        }
         offered.Fire();
     }
 

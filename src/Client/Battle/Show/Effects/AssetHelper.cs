@@ -7,6 +7,8 @@ public sealed class AssetHelper
 {
     public static AssetHelper Instance { get; } = new();
 
+    const string EffectTable = "FxInfo";
+
     static TableFxInfo Table => ConfigMgr.Instance.GetTable<TableFxInfo>();
 
     /// <summary>A pooled effect. Placing and activating it is the caller's work.</summary>
@@ -41,7 +43,10 @@ public sealed class AssetHelper
         var (folder, name) = FXMgr.AddressOf(table.Path(row));
         var node = FXMgr.Instance.Spawn(folder, name);
         if (node == null)
+        {
+            ContentMisses.TellEffect(EffectTable, effectId, table.Path(row));
             return null;
+        }
 
         var effect = EffectType.On(node, out var isNew);
         effect.m_SpawnWhenEnter = !checkExit;
@@ -66,7 +71,10 @@ public sealed class AssetHelper
         var (folder, name) = FXMgr.AddressOf(table.Path(row));
         var node = make(folder, name);
         if (node == null)
+        {
+            ContentMisses.TellEffect(EffectTable, effectId, table.Path(row));
             return null;
+        }
 
         EffectType.On(node, out _).SetData(table.ID(row), name, table.BindType(row), table.BindAnimation(row),
             table.isFightHide(row), table.BindBone(row), null, table.Duration(row), EffectType.NoOverride, target);

@@ -6,7 +6,7 @@ namespace ZARN;
 [Scriptable]
 public sealed class FXMgr : IService, IUpdate
 {
-    const string VariantsAsset = "FxLvConfigDataObj";
+    public const string VariantsAsset = "FxLvConfigDataObj";
 
     // An effect's pool lasts until the battle's pools go, however long it waits unused.
     const bool PoolsDisposeThemselves = false;

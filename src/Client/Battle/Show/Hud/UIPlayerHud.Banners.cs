@@ -8,7 +8,7 @@ public sealed partial class UIPlayerHud
 {
     const float FettersSeconds = 1.1f;
     const float MiJuanSeconds = 1.13f;
-    const string HeadIconFolder = "H_Hero_New_4";
+    const string HeadIconFolder = HeroCards.HeadFolder;
 
     /// <summary>The banner, with a label "Name" and a texture "Icon".</summary>
     public SceneNode? Fetters;
@@ -27,9 +27,11 @@ public sealed partial class UIPlayerHud
 
         var heroes = ConfigMgr.Instance.GetTable<TableHero>();
         var avatars = ConfigMgr.Instance.GetTable<TableAvatarInfo>();
-        var icon = avatars.HeadIconBattle(avatars.GetRowIndex(heroes.AvatarID(heroes.GetRowIndex(unit.TRoleData.TemplateId))));
+        var avatarId = heroes.AvatarID(heroes.GetRowIndex(unit.TRoleData.TemplateId));
+        var icon = avatars.HeadIconBattle(avatars.GetRowIndex(avatarId));
         Fetters.Transform.FindComponentInChild<UILabel>("Name")!.text = I18N.T(name);
-        UIHelper.SetTexure2D(Fetters.Transform.Find("Icon"), HeadIconFolder, icon, false);
+        if (!UIHelper.ShowTexture(Fetters.Transform.Find("Icon"), HeadIconFolder, icon, false))
+            HeroCards.TellMissingHead(avatarId, icon);
 
         Fetters.SetActive(true);
         Fetters.RestartTweeners();

@@ -136,7 +136,13 @@ public static partial class UIHelper
     static SceneNode? SpawnOnStage(int avatarId, SceneNode? parent, int scaleId = 0, bool playsEffects = true)
     {
         var row = Avatars.GetRowIndex(avatarId);
-        return Stage.ShowModel(Avatars.ShowModelPath(row), Avatars.ShowModelName(row) ?? "", parent, scaleId, 0, playsEffects);
+        var model = Stage.ShowModel(Avatars.ShowModelPath(row), Avatars.ShowModelName(row) ?? "", parent, scaleId, 0, playsEffects);
+        if (model == null && row != TableBase.NoRow && Avatars.ShowModel(row) is { Length: > 0 } cell)
+        {
+            ContentMisses.Tell($"AvatarInfo.csv, the row of id {avatarId}: ShowModel {cell} names no template "
+                + $"{Avatars.ShowModelPath(row)}{Avatars.ShowModelName(row)}.template, so no model shows");
+        }
+        return model;
     }
 
     static void PutOnPlatform(Transform model)

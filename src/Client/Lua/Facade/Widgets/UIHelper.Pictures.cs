@@ -13,16 +13,21 @@ public static partial class UIHelper
     const int SkillNameHeroPart = 2;
 
     /// <param name="modeName">A folder below that of the UI textures.</param>
-    public static void SetTexure2D(Transform? tf_, string? modeName, string? texName_, bool isMakePixelPerfect = false)
+    public static void SetTexure2D(Transform? tf_, string? modeName, string? texName_, bool isMakePixelPerfect = false) =>
+        ShowTexture(tf_, modeName, texName_, isMakePixelPerfect);
+
+    /// <summary>As <see cref="SetTexure2D"/>.</summary>
+    /// <returns>False when the picture is not there, so that the caller can say which of its names is wrong.</returns>
+    internal static bool ShowTexture(Transform? tf_, string? modeName, string? texName_, bool isMakePixelPerfect = false)
     {
         if (tf_ == null || string.IsNullOrEmpty(modeName) || string.IsNullOrEmpty(texName_))
-            return;
+            return true;
 
         MakeSureTransformActiveOnce(tf_);
         if (tf_.GetComponent<UITexture>() is not { } widget)
         {
             ZarnDebug.Log($"SetTexture2D error, tf_ {tf_.Node.Name} has no UITexture");
-            return;
+            return true;
         }
 
         var isLocalized = ConfigMgr.Instance.IsLocalizationTexture(modeName, texName_);
@@ -33,7 +38,7 @@ public static partial class UIHelper
         {
             ZarnDebug.Log(
                 $"SetTexture2D error, modeName {modeName}, texName_ {texName_} has no Tex,isLocalization = {isLocalized}");
-            return;
+            return false;
         }
 
         // The widget takes a reference of its own.
@@ -41,6 +46,7 @@ public static partial class UIHelper
         if (isMakePixelPerfect)
             widget.MakePixelPerfect();
         Assets.Recycle(texture);
+        return true;
     }
 
     /// <summary>Replaces the main texture of a model. Its material keeps the reference until the next replacement.</summary>

@@ -90,7 +90,11 @@ public sealed partial class PlotDialogueWnd
     void ShowBackground(string textureName)
     {
         plotBgTextureName = textureName;
-        UIHelper.SetTexure2D(plotBg.Transform, BackgroundFolder, textureName);
+        if (!UIHelper.ShowTexture(plotBg.Transform, BackgroundFolder, textureName))
+        {
+            ContentMisses.Tell($"The plot {Manager.plotFlowName}: a PlotSetBackgroundBehaviour's backGroundPath {textureName} names no "
+                + $"picture {Constants.UITexturePath}{BackgroundFolder}/{textureName}, so the plot plays on a dark background");
+        }
         plotBg.SetActive(true);
     }
 

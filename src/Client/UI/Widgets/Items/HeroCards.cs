@@ -11,6 +11,11 @@ static class HeroCards
     const string BackgroundFolder = "Common_new";
     const string MagatamaEffect = "Fx_UISlotHeroDetailWnd_gouyu", StarEffect = "Fx_UISlotHeroDetailWnd_xingxing";
 
+    /// <summary>Tells a face that a row of AvatarInfo.csv names and the content lacks.</summary>
+    public static void TellMissingHead(int avatarId, string? head) =>
+        ContentMisses.Tell($"AvatarInfo.csv, the row of id {avatarId}: HeadIconBattle {head} names no picture "
+            + $"{Constants.UITexturePath}{HeadFolder}/{head}, so no face shows");
+
     public static void ShowBackground(Transform background, Transform frame, string colour)
     {
         UIHelper.SetTexure2D(background, BackgroundFolder, $"Common_bg_kuang_{colour}");

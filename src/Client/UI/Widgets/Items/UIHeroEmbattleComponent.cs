@@ -22,7 +22,8 @@ public class UIHeroEmbattleComponent : Component
         HeroCards.ShowBackground(
             rarity, bgRarity, heroRarity switch { < 2 => "green", 2 => "blue", 3 => "purple", _ => "orange" });
         var head = CellTools.Cell<TableAvatarInfo>(avatarId, (avatars, row) => avatars.HeadIconBattle(row));
-        UIHelper.SetTexure2D(heroIcon, HeroCards.HeadFolder, head);
+        if (!UIHelper.ShowTexture(heroIcon, HeroCards.HeadFolder, head))
+            HeroCards.TellMissingHead(avatarId, head);
         if (showOwn)
             HeroCards.ShowStars(star, heroStar, heroRarity, FirstStarDepth());
         own.SetVisible(showOwn);

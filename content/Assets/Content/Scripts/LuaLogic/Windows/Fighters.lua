@@ -70,7 +70,10 @@ function Fighters:Choose(hero)
     LuaUtilityHelper.RecyleObj(self.model)
     self.chosen = hero
     self.model = UIHelper.ShowModel1(tostring(hero.id), tostring(hero.AvatarID), "Birth", false, nil, false)
-    UIHelper.SetLocalRotationParam(self.model, 0, THREE_QUARTER_VIEW, 0)
+    -- A hero without a model (the game warns of its row) still has its card.
+    if self.model then
+        UIHelper.SetLocalRotationParam(self.model, 0, THREE_QUARTER_VIEW, 0)
+    end
 end
 
 function Fighters:Refresh()
