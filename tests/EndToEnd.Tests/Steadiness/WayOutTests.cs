@@ -33,7 +33,7 @@ public sealed class WayOutTests : IDisposable
         ConnectionLost,
     }
 
-    public enum StartFault { MissingScript, DamagedLoginWindow, SilentUpdateService }
+    public enum StartFault { MissingScript, FailingScript, DamagedLoginWindow, SilentUpdateService }
 
     /// <summary>The answer that the player gives to the alert of the start-up window.</summary>
     public enum Answer { Escape, Confirm, Quit }
@@ -74,8 +74,12 @@ public sealed class WayOutTests : IDisposable
     public static TheoryData<StartFault, string, Answer, bool> AtStart => new()
     {
         // A fault of the content at start is told in an alert whose every answer ends the game.
-        { StartFault.MissingScript, "The script Common/NoSuchModule is missing.", Answer.Escape, true },
-        { StartFault.MissingScript, "The script Common/NoSuchModule is missing.", Answer.Confirm, true },
+        // A pack given in place of the installed one is the author's to mend, and its alert says how.
+        { StartFault.MissingScript, "The script Common/NoSuchModule is missing from the content. Add it, or mend the name "
+            + "that requires it, and pack again.", Answer.Escape, true },
+        { StartFault.MissingScript, "The script Common/NoSuchModule is missing", Answer.Confirm, true },
+        { StartFault.FailingScript, "The script Windows/Login failed at line 2: the log tells why. Mend it and pack the content "
+            + "again.", Answer.Confirm, true },
         { StartFault.DamagedLoginWindow, "is missing or damaged.", Answer.Escape, true },
         { StartFault.DamagedLoginWindow, "is missing or damaged.", Answer.Confirm, true },
         // A service that does not answer is asked again, or the game ends.
@@ -172,6 +176,7 @@ public sealed class WayOutTests : IDisposable
         using var game = new HeadlessGame(pack: fault switch
         {
             StartFault.MissingScript => PackWith("Assets/Content/Scripts/Lua/Preload.lua", "require(('Common/NoSuch') .. 'Module')\n"),
+            StartFault.FailingScript => PackWith("Assets/Content/Scripts/LuaLogic/Windows/Login.lua", "local x = 1\nNoSuchGlobal.Open()\n"),
             StartFault.DamagedLoginWindow => PackWithout("LoginWnd.template"),
             _ => null,
         });

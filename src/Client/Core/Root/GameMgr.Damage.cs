@@ -74,14 +74,31 @@ public sealed partial class GameMgr
         // A damaged file of the scripts' is named already, in an alert that ends the game.
         if (damageAlert != null && damageEndsGame)
             return;
-        var text = missing.Success
-            ? string.Format(CultureInfo.InvariantCulture, Translate("AppDlg.MissingScript"), missing.Groups[1].Value)
-            : Translate("AppDlg.ScriptFailed");
+        // The advice to install again is for a player; whoever gave the game a pack of their own is to mend it.
+        var ownContent = IsOwnContent;
+        var failed = FailedModule().Match(error.Message);
+        var text = (missing.Success, failed.Success) switch
+        {
+            (true, _) => string.Format(CultureInfo.InvariantCulture,
+                Translate(ownContent ? "AppDlg.ContentMissingScript" : "AppDlg.MissingScript"), missing.Groups[1].Value),
+            (_, true) => string.Format(CultureInfo.InvariantCulture,
+                Translate(ownContent ? "AppDlg.ContentScriptFailed" : "AppDlg.ModuleFailed"),
+                failed.Groups["module"].Value, failed.Groups["line"].Value),
+            _ => Translate(ownContent ? "AppDlg.ContentScriptsFailed" : "AppDlg.ScriptFailed"),
+        };
         OpenStartupWnd().ShowAlert(() => App.Quit(exitCode: 1), text);
     }
 
+    /// <summary>Whether the game runs on a pack that it was given in place of the one that it was installed with.</summary>
+    static bool IsOwnContent => !string.Equals(Path.GetFullPath(App.StreamingPath).TrimEnd('/'),
+        Path.GetFullPath(new HostOptions().StreamingPath).TrimEnd('/'), StringComparison.Ordinal);
+
     [GeneratedRegex("module '([^'\\n]{1,200})' not found")]
     private static partial Regex MissingModule();
+
+    // A script's error begins with its module and line, as "Windows/Login:12: attempt to call a nil value".
+    [GeneratedRegex("^(?<module>[\\w./-]{1,200}):(?<line>\\d{1,9}):")]
+    private static partial Regex FailedModule();
 
     UIVersionCheckWnd OpenLiftedAlert(string textKey, string fileName, Action onConfirm)
     {
