@@ -9,6 +9,8 @@ sealed record LaunchOptions
           --api URL       use this platform service, and start no local server
           --content DIR   use this packed content in place of the sample pack
           --gm            have the local server turn the GM tools on
+          --http-port N   have the local server take web requests on port N (0, the default, takes a free one)
+          --gate-port N   have the local server's game gate listen on port N (0, the default, takes a free one)
           --verbose       print the whole log, not just the errors and warnings
           --help          print this text
         """;
