@@ -19,7 +19,7 @@ public sealed class HeadlessGame : IDisposable
     /// <param name="plotSeen">False lets the Fight button play the plot before the first battle.</param>
     public HeadlessGame(
         ServerOptions? options = null, string? persistentPath = null, string? pack = null, bool plotSeen = true,
-        SystemLanguage language = SystemLanguage.English)
+        SystemLanguage language = SystemLanguage.English, string? api = null)
     {
         pack ??= Repository.Pack;
         Server = new Server(options).Start();
@@ -27,7 +27,8 @@ public sealed class HeadlessGame : IDisposable
         Device.Current.Language = language;
         if (plotSeen)
             Preferences.SetInt(PlotSeenKey, 1);
-        AppConfigMgr.ApiOverride = Server.HttpUrl;
+        // Another platform service, given, leads to its own gates; the local server then stands by unused.
+        AppConfigMgr.ApiOverride = api ?? Server.HttpUrl;
         GameMgr.Launch();
     }
 
