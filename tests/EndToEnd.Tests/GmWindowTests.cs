@@ -84,7 +84,8 @@ public class GmWindowTests
         game.WaitForLine("GM buttons shown");
     }
 
-    static void PressTray(WindowedGame game, string button, int column) => game.Press(button, 133 * (column - 4.5f), 354);
+    // The tray stands between the player's panel and the settings, seven buttons to a row.
+    static void PressTray(WindowedGame game, string button, int column) => game.Press(button, 110 + 118 * (column - 3), 354);
 
     static void Look(WindowedGame game, string name) => game.Screenshot("gm-" + name);
 }
