@@ -100,6 +100,9 @@ public sealed partial class GameProtocolEvent
     static void OnConnectRefused(xProtoPacket packet)
     {
         SessionMessages.ReportLoginError();
+        // The player sees only the number; whoever runs the server reads its name here.
+        ZarnDebug.LogWarning($"The gate refused the connect with {Enum.GetName((ZARNProto.ErrorCode)packet.RspCode) ?? "a code of its own"} "
+            + $"({packet.RspCode}).");
         if (packet.RspCode < 0)
             NetProcess.BackToLoginPopup(SessionMessages.Text("GameProtocolEvent2") + packet.RspCode);
         else if (packet.deserializeError)
