@@ -142,7 +142,11 @@ sealed class TableServer : IDisposable
                     case 3001:
                         Send(3002, sequence, new Cmd_Net_Auth_Ack
                         {
-                            Session = "docs-token", SessionExpireTime = 3600, RoleId = RoleId, ServerTimeMS = Now, BlockType = 0,
+                            Session = "docs-token",
+                            SessionExpireTime = 3600,
+                            RoleId = RoleId,
+                            ServerTimeMS = Now,
+                            BlockType = 0,
                         }, numbered: false);
                         break;
                     case 3003:
