@@ -45,6 +45,17 @@ public class FightSettingsTests
     }
 
     [Fact]
+    public void A_battle_type_without_its_row_is_told_by_its_number_and_the_table()
+    {
+        using var battle = new TestBattle();
+        battle.Scripts.Table<TableBattleType>(new { ID = EBattleType.FightCity });
+
+        FightManager.BattleTypeConfig.InitData((EBattleType)58);
+
+        Assert.True(battle.Game.Logged("The battle's begin (1022) has the battle_type 58, which BattleType.csv has no row for"));
+    }
+
+    [Fact]
     public void Battle_types_share_the_stored_automatic_fight_unless_it_is_constrained()
     {
         using var battle = new TestBattle();

@@ -32,6 +32,8 @@ public sealed class BattleTypeConfig : IGameSystem
         if (row == TableBase.NoRow)
         {
             ZarnDebug.LogError($"玩法类型[{type}]在BattleType表中没有配置，请检查配置!!");
+            ZarnDebug.LogWarning($"The battle's begin (1022) has the battle_type {(int)type}, which BattleType.csv has no row "
+                + "for: the battle takes the default loading window and none of the type's settings.");
             return;
         }
 
