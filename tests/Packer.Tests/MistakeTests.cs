@@ -323,7 +323,8 @@ public partial class MistakeTests : PackFixture
 
         Assert.Equal(
             [
-                "Assets/Art/Icons.atlas.svg: there is no file \"_gone.png\"",
+                "Assets/Art/Icons.atlas.svg: line 2: there is no file \"_gone.png\" for the sprite \"face\", so the "
+                    + "atlas is not made, and nothing drawn from it shows",
                 "    so 2 files fail as well, for they refer to what this would make: Assets/UI/Card.template, Assets/UI/Face.template",
                 "Assets/UI/Other.template: there is no SceneNode at 'Assets/UI/Nowhere.template'",
             ],

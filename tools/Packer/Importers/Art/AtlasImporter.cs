@@ -64,7 +64,9 @@ public sealed class AtlasImporter : IImporter
     static SKBitmap Decode(Source source, XElement image)
     {
         var file = (string?)image.Attribute("href") ?? throw source.Error(image, "an image needs an href");
-        using var codec = SKCodec.Create(new MemoryStream(source.Read(file)));
+        var bytes = source.Find(file) ?? throw source.Error(image, $"there is no file \"{file}\" for the sprite "
+            + $"\"{(string?)image.Attribute("id")}\", so the atlas is not made, and nothing drawn from it shows");
+        using var codec = SKCodec.Create(new MemoryStream(bytes));
         return codec != null ? SKBitmap.Decode(codec) : throw source.Error(image, $"\"{file}\" is not a picture");
     }
 
