@@ -18,9 +18,7 @@ options=("$@")
 # when they were three lines: the floor's rows, split over several, would otherwise each share the cores with more.
 parts=(
     "alone EndToEnd.Tests shares: .HostileScriptTests.A_line_that_spends .HostileScriptTests.A_runaway .ScriptFrameTests."
-    "alone Engine.Scripting.Tests floor1: .ScriptFloorTests.However_the_generated_work_is_shaped_the_frames_keep_the_floor_at_the_first_seed"
-    "alone Engine.Scripting.Tests floor2: .ScriptFloorTests.However_the_generated_work_is_shaped_the_frames_keep_the_floor_at_the_second_seed"
-    "alone Engine.Scripting.Tests floor3: .ScriptFloorTests.However_the_generated_work_is_shaped_the_frames_keep_the_floor_at_the_third_seed"
+    "Engine.Scripting.Tests family: .ScriptFloorTests.However_the_generated_work_is_shaped"
     "alone Engine.Scripting.Tests shares: .LuaClientTests.However_the_scripts_split_their_work .LuaClientTests.A_listener_stopped_at_every_frame .LuaClientTests.A_light_listener_held_up_once .LuaClientTests.A_listener_held_up_now_and_then .LuaClientTests.A_module_load_begun_while .ScriptFloorTests."
     "Engine.Scripting.Tests rest:"
     "EndToEnd.Tests streams: .BattleStreamTests."
