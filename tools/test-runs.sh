@@ -73,7 +73,7 @@ reader_options=()
 awk -W version 2>/dev/null | grep -q '^mawk' && reader_options=(-W interactive)
 
 run_one() {
-    local project=$1 part=$2 selected=$3 name
+    local project=$1 part=$2 selected=$3 name began=$SECONDS
     name="$(basename "$project" .csproj)${part/#-/}"
     [ "$part" = - ] && part=""
     set +e
@@ -81,6 +81,10 @@ run_one() {
         --results-directory artifacts/test-results ${selected:+--filter "$selected"} "${options[@]}" 2>&1 |
         awk "${reader_options[@]}" -v part="$part" -v running="$runs/$name.running" -v totals="$runs/$name.totals" -f tools/test-report.awk
     echo "${PIPESTATUS[0]} ${PIPESTATUS[1]}" > "$runs/$name.status"
+    # The time on the wall, and the time that the part's processes ran on the cores, which a busy machine hardly changes.
+    local cores
+    cores=$(times | tail -n 1 | awk '{ split($1 "m" $2, t, "m"); print int(t[1] * 60 + t[2] + t[3] * 60 + t[4]) }')
+    echo "$((SECONDS - began)) $cores $(basename "$project" .csproj)${part:+ ($part)}" > "$runs/$name.times"
 }
 
 # The processes keep the standard input of ./test, which a process started in the background would lose, as the single
@@ -101,6 +105,12 @@ for turn in now last; do
         fi
     done
     [ ${#started[@]} -eq 0 ] || wait "${started[@]}"
+done
+
+# How long each part took, the longest first: the parts are meant to be about even.
+echo "The parts' times, on the wall and on the cores:"
+cat "$runs"/*.times | sort -rn | while read -r wall cores name; do
+    printf '  %-40s %2d min %2d s  %2d min %2d s\n' "$name" $((wall / 60)) $((wall % 60)) $((cores / 60)) $((cores % 60))
 done
 
 passed=0 failed=0 skipped=0 unmatched=0 runner_failed=false reader_failed=false
