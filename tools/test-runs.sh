@@ -97,12 +97,7 @@ run_one() {
         --results-directory artifacts/test-results ${selected:+--filter "$selected"} "${options[@]}" 2>&1 |
         awk "${reader_options[@]}" -v part="$part" -v running="$runs/$name.running" -v totals="$runs/$name.totals" -f tools/test-report.awk
     echo "${PIPESTATUS[0]} ${PIPESTATUS[1]}" > "$runs/$name.status"
-    # The time on the wall, and the time that the part's processes ran on the cores, which a busy machine hardly changes.
-    # Read in this shell, not in a command's substitution, whose own children have taken no time.
-    times > "$runs/$name.cores"
-    awk -v wall=$((SECONDS - began)) -v name="$(basename "$project" .csproj)${part:+ ($part)}" \
-        'END { split($1 "m" $2, t, "m"); print wall, int(t[1] * 60 + t[2] + t[3] * 60 + t[4]), name }' \
-        "$runs/$name.cores" > "$runs/$name.times"
+    echo "$((SECONDS - began)) $(basename "$project" .csproj)${part:+ ($part)}" > "$runs/$name.times"
 }
 
 # The processes keep the standard input of ./test, which a process started in the background would lose, as the single
@@ -126,9 +121,9 @@ done
 [ ${#started[@]} -eq 0 ] || wait "${started[@]}"
 
 # How long each part took, the longest first: the parts are meant to be about even.
-echo "The parts' times, on the wall and on the cores:"
-cat "$runs"/*.times | sort -rn | while read -r wall cores name; do
-    printf '  %-40s %2d min %2d s  %2d min %2d s\n' "$name" $((wall / 60)) $((wall % 60)) $((cores / 60)) $((cores % 60))
+echo "The parts' times:"
+sort -rn "$runs"/*.times | while read -r wall name; do
+    printf '  %-40s %2d min %2d s\n' "$name" $((wall / 60)) $((wall % 60))
 done
 
 passed=0 failed=0 skipped=0 unmatched=0 runner_failed=false reader_failed=false
