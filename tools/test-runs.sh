@@ -32,11 +32,13 @@ parts=(
     "EndToEnd.Tests rest:"
     "Engine.Scripting.Tests family: .ScriptFloorTests.However_the_generated_work_is_shaped"
     "alone Engine.Scripting.Tests shares: .LuaClientTests.However_the_scripts_split_their_work .LuaClientTests.A_listener_stopped_at_every_frame .LuaClientTests.A_light_listener_held_up_once .LuaClientTests.A_listener_held_up_now_and_then .LuaClientTests.A_module_load_begun_while .ScriptFloorTests."
+    "Engine.Scripting.Tests costly: .CostlyLibraryTests."
     "Engine.Scripting.Tests rest:"
     "alone Client.Tests shares: .LuaMgrTests.A_preload_longer_than"
     "Client.Tests lines: Client.Tests.Net.HostileLineTests. Client.Tests.Net.CostlyFrameTests."
     "Client.Tests net: Client.Tests.Net."
     "Client.Tests servers: .SlowServerTests. .DownloadTests. .HostileServiceTests."
+    "Client.Tests battle: Client.Tests.Battle."
     "Client.Tests rest:"
 )
 
