@@ -227,8 +227,11 @@ public sealed class LuaClientTests : IDisposable
 
         game.Step(Frames);
 
-        Assert.InRange(Lua.DoString<int>("return n"), 160, Frames);
-        Assert.False(game.Logged("is removed"));
+        // A failure tells how far the listener got and what the log said of it, for the cause to be found.
+        var said = string.Join("\n", game.Log.Select(entry => entry.Message));
+        var runs = Lua.DoString<int>("return n");
+        Assert.True(runs is >= 160 and <= Frames, $"{runs} runs: {said}");
+        Assert.False(game.Logged("is removed"), said);
     }
 
     // A listener that the frame's share runs out in at every frame, through what the one before it spent, is not at fault
