@@ -14,8 +14,8 @@ options=("$@")
 # those that an earlier part takes. A piece "NAME@ROW" takes the rows of a theory whose shown name holds ROW as well, as
 # ".BattleStreamTests.@loading" the row of the battle streams named "no answer to the loading". An assembly's last part,
 # which names nothing, runs every test that the others leave, so that a new class is never left out. The parts are about
-# even in time, none past two minutes on a quiet machine: the rows that wait for the game's time-outs, about a minute each
-# on the wall whatever the machine, are spread over parts of their own. A line that begins with "alone" starts only once
+# even in time, as the closing lines of a run tell: the rows that wait for the game's time-outs, about a minute each on the
+# wall however fast the machine, are spread over parts of their own. A line that begins with "alone" starts only once
 # fewer than three processes, of either kind, are running: its tests hold a script's share of a frame against the clock,
 # and all the other processes at once took enough of the cores to make them miss.
 parts=(
