@@ -99,7 +99,10 @@ run_one() {
         --results-directory artifacts/test-results ${selected:+--filter "$selected"} "${options[@]}" 2>&1 |
         awk "${reader_options[@]}" -v part="$part" -v running="$runs/$name.running" -v totals="$runs/$name.totals" -f tools/test-report.awk
     echo "${PIPESTATUS[0]} ${PIPESTATUS[1]}" > "$runs/$name.status"
-    echo "$((SECONDS - began)) $(basename "$project" .csproj)${part:+ ($part)}" > "$runs/$name.times"
+    # The time of a part that ran tests, for the closing lines; one that the filter left empty only started.
+    local ran=0 p f s u
+    read -r p f s u < "$runs/$name.totals" 2>/dev/null && ran=$((p + f + s))
+    [ "$ran" -eq 0 ] || echo "$((SECONDS - began)) $(basename "$project" .csproj)${part:+ ($part)}" > "$runs/$name.times"
 }
 
 # The processes keep the standard input of ./test, which a process started in the background would lose, as the single
@@ -123,10 +126,12 @@ done
 [ ${#started[@]} -eq 0 ] || wait "${started[@]}"
 
 # How long each part took, the longest first: the parts are meant to be about even.
-echo "The parts' times:"
-sort -rn "$runs"/*.times | while read -r wall name; do
-    printf '  %-40s %2d min %2d s\n' "$name" $((wall / 60)) $((wall % 60))
-done
+if compgen -G "$runs/*.times" > /dev/null; then
+    echo "The parts' times:"
+    sort -rn "$runs"/*.times | while read -r wall name; do
+        printf '  %-40s %2d min %2d s\n' "$name" $((wall / 60)) $((wall % 60))
+    done
+fi
 
 passed=0 failed=0 skipped=0 unmatched=0 runner_failed=false reader_failed=false
 for status in "$runs"/*.status; do
