@@ -11,26 +11,34 @@ options=("$@")
 # The game keeps its state in statics, so the tests of one process run one at a time. The slow assemblies are spread over
 # several processes: each line names an assembly, a part of it and pieces of the full names of the tests that it runs
 # ("Client.Tests.Net." a namespace, ".CityTests." a class, ".HostileScriptTests.A_line" the methods that begin so), less
-# those that an earlier part takes. An assembly's last part, which names nothing, runs every test that the others leave, so
-# that a new class is never left out. The parts are about even in time. A line that begins with "alone" runs once all the
-# others have ended: its tests hold a script's share of a frame against the clock, and the other processes at once took
-# enough of the cores to make them miss. At most three of those run at a time, in turn, as three ran side by side
-# when they were three lines: the floor's rows, split over several, would otherwise each share the cores with more.
+# those that an earlier part takes. A piece "NAME@ROW" takes the rows of a theory whose shown name holds ROW as well, as
+# ".BattleStreamTests.@loading" the row of the battle streams named "no answer to the loading". An assembly's last part,
+# which names nothing, runs every test that the others leave, so that a new class is never left out. The parts are about
+# even in time, as the closing lines of a run tell: the rows that wait for the game's time-outs, about a minute each on the
+# wall however fast the machine, are spread over parts of their own. A line that begins with "alone" starts only once
+# fewer than three processes, of either kind, are running: its tests hold a script's share of a frame against the clock,
+# and all the other processes at once took enough of the cores to make them miss.
 parts=(
+    "alone EndToEnd.Tests floor: .HostileScriptTests.A_line_that_spends_past_its_share_in_a_generated"
     "alone EndToEnd.Tests shares: .HostileScriptTests.A_line_that_spends .HostileScriptTests.A_runaway .ScriptFrameTests."
-    "alone Engine.Scripting.Tests floor1: .ScriptFloorTests.However_the_generated_work_is_shaped_the_frames_keep_the_floor_at_the_first_seed"
-    "alone Engine.Scripting.Tests floor2: .ScriptFloorTests.However_the_generated_work_is_shaped_the_frames_keep_the_floor_at_the_second_seed"
-    "alone Engine.Scripting.Tests floor3: .ScriptFloorTests.However_the_generated_work_is_shaped_the_frames_keep_the_floor_at_the_third_seed"
-    "alone Engine.Scripting.Tests shares: .LuaClientTests.However_the_scripts_split_their_work .LuaClientTests.A_listener_stopped_at_every_frame .LuaClientTests.A_light_listener_held_up_once .LuaClientTests.A_listener_held_up_now_and_then .LuaClientTests.A_module_load_begun_while .ScriptFloorTests."
-    "Engine.Scripting.Tests rest:"
+    "EndToEnd.Tests timeouts: .BattleStreamTests.@empty .BattleStreamTests.@loading"
+    "EndToEnd.Tests battles: .BattleStreamTests.@battle's .LongRunTests."
     "EndToEnd.Tests streams: .BattleStreamTests."
+    "EndToEnd.Tests begins: .BattleBeginTests. .BattleTests. .StartupProfileTests."
     "EndToEnd.Tests windows: .WindowTests. .GmWindowTests. .NoticeWindowTests."
-    "EndToEnd.Tests battles: .LongRunTests. .BattleBeginTests. .BattleTests. .StartupProfileTests."
     "EndToEnd.Tests scripts: .HostileScriptTests.A_hostile_line .HostileGateTests. .MishapTests."
+    "EndToEnd.Tests reach: .HostileScriptTests.A_member_or_table_out_of_reach"
     "EndToEnd.Tests hostile: .HostileScriptTests. .HostileMovieTests. .WayOutTests."
     "EndToEnd.Tests rest:"
+    "Engine.Scripting.Tests family: .ScriptFloorTests.However_the_generated_work_is_shaped"
+    "alone Engine.Scripting.Tests shares: .LuaClientTests.However_the_scripts_split_their_work .LuaClientTests.A_listener_stopped_at_every_frame .LuaClientTests.A_light_listener_held_up_once .LuaClientTests.A_listener_held_up_now_and_then .LuaClientTests.A_module_load_begun_while .ScriptFloorTests."
+    "Engine.Scripting.Tests costly: .CostlyLibraryTests."
+    "Engine.Scripting.Tests rest:"
     "alone Client.Tests shares: .LuaMgrTests.A_preload_longer_than"
+    "Client.Tests lines: Client.Tests.Net.HostileLineTests. Client.Tests.Net.CostlyFrameTests."
     "Client.Tests net: Client.Tests.Net."
+    "Client.Tests servers: .SlowServerTests. .DownloadTests. .HostileServiceTests."
+    "Client.Tests battle: Client.Tests.Battle."
     "Client.Tests rest:"
 )
 
@@ -46,11 +54,19 @@ plan_runs() {
             [ "${line%% *}" = "$assembly" ] || continue
             part=${line#* } part=${part%%:*} pieces=${line#*:} selects="" split=true
             for piece in $pieces; do
-                selects+="${selects:+|}FullyQualifiedName~$piece"
+                if [ "${piece#*@}" != "$piece" ]; then
+                    selects+="${selects:+|}(FullyQualifiedName~${piece%%@*}&DisplayName~${piece#*@})"
+                else
+                    selects+="${selects:+|}FullyQualifiedName~$piece"
+                fi
             done
             selects="${selects:+($selects)${named:+&}}$named"
             for piece in $pieces; do
-                named+="${named:+&}FullyQualifiedName!~$piece"
+                if [ "${piece#*@}" != "$piece" ]; then
+                    named+="${named:+&}(FullyQualifiedName!~${piece%%@*}|DisplayName!~${piece#*@})"
+                else
+                    named+="${named:+&}FullyQualifiedName!~$piece"
+                fi
             done
             echo "$project $part $when ${filter:+($filter)&}($selects)"
         done
@@ -75,7 +91,7 @@ reader_options=()
 awk -W version 2>/dev/null | grep -q '^mawk' && reader_options=(-W interactive)
 
 run_one() {
-    local project=$1 part=$2 selected=$3 name
+    local project=$1 part=$2 selected=$3 name began=$SECONDS
     name="$(basename "$project" .csproj)${part/#-/}"
     [ "$part" = - ] && part=""
     set +e
@@ -83,18 +99,22 @@ run_one() {
         --results-directory artifacts/test-results ${selected:+--filter "$selected"} "${options[@]}" 2>&1 |
         awk "${reader_options[@]}" -v part="$part" -v running="$runs/$name.running" -v totals="$runs/$name.totals" -f tools/test-report.awk
     echo "${PIPESTATUS[0]} ${PIPESTATUS[1]}" > "$runs/$name.status"
+    # The time of a part that ran tests, for the closing lines; one that the filter left empty only started.
+    local ran=0 p f s u
+    read -r p f s u < "$runs/$name.totals" 2>/dev/null && ran=$((p + f + s))
+    [ "$ran" -eq 0 ] || echo "$((SECONDS - began)) $(basename "$project" .csproj)${part:+ ($part)}" > "$runs/$name.times"
 }
 
 # The processes keep the standard input of ./test, which a process started in the background would lose, as the single
 # run of all the assemblies had it: a test of links follows one to /dev/stdin.
 mapfile -t planned < <(plan_runs)
 most_alone=3
+started=()
 for turn in now last; do
-    started=()
     for run in "${planned[@]}"; do
         read -r project part when selected <<< "$run"
         if [ "$when" = "$turn" ]; then
-            # The alone parts wait for a place among the few that run at a time.
+            # An alone part waits until fewer than a few processes, of either kind, are running.
             while [ "$turn" = last ] && [ "$(jobs -rp | grep -cvx "$ticker")" -ge "$most_alone" ]; do
                 wait -n || true
             done
@@ -102,8 +122,16 @@ for turn in now last; do
             started+=($!)
         fi
     done
-    [ ${#started[@]} -eq 0 ] || wait "${started[@]}"
 done
+[ ${#started[@]} -eq 0 ] || wait "${started[@]}"
+
+# How long each part took, the longest first: the parts are meant to be about even.
+if compgen -G "$runs/*.times" > /dev/null; then
+    echo "The parts' times:"
+    sort -rn "$runs"/*.times | while read -r wall name; do
+        printf '  %-40s %2d min %2d s\n' "$name" $((wall / 60)) $((wall % 60))
+    done
+fi
 
 passed=0 failed=0 skipped=0 unmatched=0 runner_failed=false reader_failed=false
 for status in "$runs"/*.status; do

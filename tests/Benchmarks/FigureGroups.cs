@@ -54,6 +54,10 @@ static class FigureGroups
                 "ordinary calls of the library functions that the engine cuts into pieces for the budget, against the library's own"),
             new("hostile_scripts_frame_vs_20fps", Unit.Ratio, 1,
                 "20 frames a second, against the fewest that a hostile pack's script work leaves the drawn city over ten seconds"),
+            new("generated_scripts_frame_vs_20fps", Unit.Ratio, 1,
+                "20 frames a second, against the fewest that any shape of the generated family of hostile script work leaves "
+                + "a headless game at a tenth of the budgets, each shape at each of three seeds for 30 s of the host's clock, "
+                + "on the main thread's own time; minutes long"),
         ]),
     ];
 }

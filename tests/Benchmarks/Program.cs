@@ -15,6 +15,8 @@ static class Program
             return FloorProcess.Serve();
         if (args is [FloorProcess.BareArgument])
             return FloorProcess.ServeBare();
+        if (args is [ScriptFamily.Argument, var seed])
+            return ScriptFamily.Serve(seed);
         if (args is ["--help" or "-h"])
         {
             Console.Write(Help());

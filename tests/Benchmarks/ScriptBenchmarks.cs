@@ -34,7 +34,7 @@ static unsafe partial class ScriptBenchmarks
             ];
             lua_close(bare);
         }
-        return [.. figures, MeasureHostileRows()];
+        return [.. figures, MeasureHostileRows(), ScriptFamily.Measure()];
     }
 
     static Figure MeasureCalls(LuaState state, nint bare)

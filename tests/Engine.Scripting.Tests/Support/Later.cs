@@ -1,0 +1,63 @@
+namespace Engine.Scripting.Tests;
+
+/// <summary>Stands for any managed code that calls a script function back in a later frame.</summary>
+public static class Later
+{
+    /// <summary>How many callbacks handed to <see cref="Now"/> failed.</summary>
+    public static int Failed;
+
+    /// <summary>Calls the callback at once, as an event that a script's call raises, which goes on past a failing listener.</summary>
+    public static void Now(Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (LuaException)
+        {
+            Failed++;
+        }
+    }
+
+    public static void Call(Action action) => LuaClient.Instance!.CallAfter(0, action);
+
+    /// <summary>Stands for managed work that a script's call asks for, which the frame is charged with.</summary>
+    public static void Spend(double milliseconds) => LuaClient.MainState!.ChargeFrame(TimeSpan.FromMilliseconds(milliseconds));
+
+    /// <summary>How many callbacks handed to <see cref="CallCounted"/> managed code has called.</summary>
+    public static int Called;
+
+    public static void CallCounted(Action action) => LuaClient.Instance!.CallAfter(0, () =>
+    {
+        Called++;
+        action();
+    });
+
+    /// <summary>Calls the function by its name at the next frame, the name kept with its giver, as the game's facades keep it.</summary>
+    public static void CallNamed(string name)
+    {
+        var given = LuaClient.MainState!.NameGiven(name);
+        LuaClient.Instance!.CallAfter(0, () =>
+        {
+            if (!LuaClient.MainState!.TryBeginCall(given, out var call))
+                return;
+            using (call)
+                call.Run();
+        });
+    }
+
+    public static void Read(LuaTable table) => LuaClient.Instance!.CallAfter(0, () => table.Get<object?>("field"));
+
+    /// <summary>Calls the callback at every frame from the next on, as a tween calls its setter, for as long as it lives.</summary>
+    public static void EveryFrame(Action action) => LuaClient.Instance!.CallAfter(0, () =>
+    {
+        try
+        {
+            action();
+        }
+        finally
+        {
+            EveryFrame(action);
+        }
+    });
+}
