@@ -113,6 +113,12 @@ public sealed partial class Downloader
                 return entry.length;
             PathEx.SafelyDeleteFile(ready);
         }
+
+        // A damaged file has the manifest removed, and the step is taken again: the files of it that are whole under their
+        // own names, which the install put there, are kept, and only those that are not are fetched. Judged by the cache
+        // list, which the install removes, every file of the step was fetched again.
+        if (received < 1 && !File.Exists(path + DownloadHandler.TempSuffix) && entry.Describes(path))
+            return entry.length;
         if (received < 1)
             return received;
         if (received < entry.length)
