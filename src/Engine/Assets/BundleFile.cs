@@ -118,9 +118,9 @@ public static class BundleFile
             if (archive == null)
                 return null;
             var entries = Listed(archive);
-            return StatedTotal(path, entries) < ParallelBytes
-                ? [.. entries.Select(Extract)]
-                : ExtractInParallel(path, entries.Count, stamp);
+            var total = StatedTotal(path, entries);
+            using var room = ReadRoom.Take(total);
+            return total < ParallelBytes ? [.. entries.Select(Extract)] : ExtractInParallel(path, entries.Count, stamp);
         }
         // A damaged directory can state lengths that add up past the largest number; read ahead, that would otherwise fail
         // the read's task, and leave the load that takes it unfinished for good.
@@ -260,6 +260,49 @@ public static class BundleFile
         return Crc32.HashToUInt32(bytes) == entry.Crc32
             ? new PackedFile(entry.FullName, bytes)
             : throw new InvalidDataException($"{entry.FullName} is damaged.");
+    }
+
+    /// <summary>
+    /// The room that the reads under way take, by the lengths that their archives state, in all: one bundle of the largest
+    /// size. Bounded for each read alone, ten bundles at the bound read at once inflated gigabytes side by side, and half of
+    /// them failed for want of memory. A read waits until the reads before it leave it room, in the order they came; one
+    /// alone always has room.
+    /// </summary>
+    public const long MostBytesReadAtOnce = LargestArchiveBytes;
+
+    /// <summary>The room of one read, taken in turn and given back when the read is over.</summary>
+    sealed class ReadRoom(long bytes) : IDisposable
+    {
+        static readonly object turns = new();
+        static long held, issued, admitted;
+        bool isGivenBack;
+
+        public static ReadRoom Take(long bytes)
+        {
+            lock (turns)
+            {
+                var ticket = issued++;
+                while (ticket != admitted || (held > 0 && held + bytes > MostBytesReadAtOnce))
+                    Monitor.Wait(turns);
+                admitted++;
+                held += bytes;
+                // The next in turn may fit beside this one.
+                Monitor.PulseAll(turns);
+            }
+            return new ReadRoom(bytes);
+        }
+
+        public void Dispose()
+        {
+            lock (turns)
+            {
+                if (isGivenBack)
+                    return;
+                isGivenBack = true;
+                held -= bytes;
+                Monitor.PulseAll(turns);
+            }
+        }
     }
 
     /// <summary>What a content file must be: its length, unless 0, and its MD5 in hexadecimal, unless empty.</summary>
