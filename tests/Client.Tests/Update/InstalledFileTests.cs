@@ -26,6 +26,7 @@ public sealed class InstalledFileTests : UpdateFixture
     [InlineData("the configuration, replaced by a shorter copy")]
     [InlineData("the configuration, a byte changed")]
     [InlineData("a bundle, a byte changed")]
+    [InlineData("a bundle, replaced by a link to a copy of it")]
     public void A_changed_file_is_refused_and_alone_fetched_again(string damage)
     {
         PublishStep();
@@ -34,7 +35,14 @@ public sealed class InstalledFileTests : UpdateFixture
         var isConfiguration = damage.StartsWith("the configuration", StringComparison.Ordinal);
         var damaged = isConfiguration ? AppConfigMgr.FileName : NewsBundle;
         var bytes = File.ReadAllBytes(Installed(damaged));
-        if (damage.Contains("shorter", StringComparison.Ordinal))
+        if (damage.Contains("link", StringComparison.Ordinal))
+        {
+            var copy = Folder.Write("outside/copy", "");
+            File.WriteAllBytes(copy, bytes);
+            File.Delete(Installed(damaged));
+            File.CreateSymbolicLink(Installed(damaged), copy);
+        }
+        else if (damage.Contains("shorter", StringComparison.Ordinal))
             File.WriteAllText(Installed(damaged), $$"""{"apiBaseUrl":"{{PlantedApi}}"}""");
         else
         {
