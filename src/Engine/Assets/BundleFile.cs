@@ -67,6 +67,30 @@ public static class BundleFile
     /// </summary>
     public static List<PackedFile>? Read(string path) => Read(path, ExpectationOf(path));
 
+    /// <summary>
+    /// All bytes of a file that is no bundle, read as <see cref="Read(string)"/> reads one: a file of the data folder only as
+    /// a regular file of one link, and only as the installed content describes it, its length and digest checked on the
+    /// handle that the bytes are read from. Null when there is no such file. Safe on any thread.
+    /// </summary>
+    /// <exception cref="RefusedFile">The installed content does not list it, or lists another length or digest.</exception>
+    /// <exception cref="IOException">It holds more than <paramref name="maxBytes"/>, or cannot be read.</exception>
+    public static byte[]? ReadListed(string path, long maxBytes)
+    {
+        if (!InDataFolder(path))
+            return DataFile.ReadRegularFile(path, maxBytes);
+        var expected = ExpectationOf(path);
+        using var file = DataFile.OpenRegular(path, FileMode.Open, FileAccess.Read);
+        if (file == null)
+            return null;
+        var stamp = new Stamp(file.Length, File.GetLastWriteTimeUtc(file.SafeFileHandle));
+        if (expected == null)
+            throw new RefusedFile($"{path}: the installed content does not list it.");
+        if (stamp.Length > maxBytes)
+            throw new DataFile.TooLongException($"{path} holds {stamp.Length} bytes, past the {maxBytes} that it may hold.");
+        CheckAgainst(path, file, stamp, expected);
+        return DataFile.ReadBounded(file, path, maxBytes);
+    }
+
     /// <summary>What the file at the path must be to be read: null when it must not be read at all.</summary>
     internal static Description? ExpectationOf(string path) =>
         DescribeDataFile is { } describe && InDataFolder(path) ? describe(path) : Description.Any;
@@ -94,16 +118,16 @@ public static class BundleFile
             if (archive == null)
                 return null;
             var entries = Listed(archive);
-            return StatedTotal(path, entries) < ParallelBytes
-                ? [.. entries.Select(Extract)]
-                : ExtractInParallel(path, entries.Count, stamp);
+            var total = StatedTotal(path, entries);
+            using var room = ReadRoom.Take(total);
+            return total < ParallelBytes ? [.. entries.Select(Extract)] : ExtractInParallel(path, entries.Count, stamp);
         }
         // A damaged directory can state lengths that add up past the largest number; read ahead, that would otherwise fail
         // the read's task, and leave the load that takes it unfinished for good.
         catch (Exception error) when (error is IOException or InvalidDataException or UnauthorizedAccessException
             or NotSupportedException or ArgumentException or OverflowException)
         {
-            if (error is RefusedArchive)
+            if (error is RefusedFile)
                 Log.Warning(error.Message);
             return null;
         }
@@ -120,12 +144,12 @@ public static class BundleFile
             // The zip library takes a negative length from a large-archive field as it stands: added in, it let the files
             // after it state past the bound in all, and each was inflated on its own core.
             if (entry.Length < 0)
-                throw new RefusedArchive($"{path}: {entry.FullName} states a length of {entry.Length} bytes.");
+                throw new RefusedFile($"{path}: {entry.FullName} states a length of {entry.Length} bytes.");
             if (entry.Length > LargestEntryBytes)
-                throw new RefusedArchive($"{path}: {entry.FullName} states {entry.Length} bytes, more than the {LargestEntryBytes} that a file of a bundle may hold.");
+                throw new RefusedFile($"{path}: {entry.FullName} states {entry.Length} bytes, more than the {LargestEntryBytes} that a file of a bundle may hold.");
             total += entry.Length;
             if (total > LargestArchiveBytes)
-                throw new RefusedArchive($"{path}: its files state more than the {LargestArchiveBytes} bytes that a bundle may hold.");
+                throw new RefusedFile($"{path}: its files state more than the {LargestArchiveBytes} bytes that a bundle may hold.");
         }
         return total;
     }
@@ -171,7 +195,7 @@ public static class BundleFile
         {
             stamp = new Stamp(file.Length, File.GetLastWriteTimeUtc(file.SafeFileHandle));
             if (expected == null)
-                throw new RefusedArchive($"{path}: the installed content does not list it.");
+                throw new RefusedFile($"{path}: the installed content does not list it.");
             CheckAgainst(path, file, stamp, expected);
             return new ZipArchive(file, ZipArchiveMode.Read);
         }
@@ -189,7 +213,7 @@ public static class BundleFile
     static void CheckAgainst(string path, FileStream file, Stamp stamp, Description expected)
     {
         if (expected.Length > 0 && stamp.Length != expected.Length)
-            throw new RefusedArchive($"{path}: it holds {stamp.Length} bytes, not the {expected.Length} that the installed content lists.");
+            throw new RefusedFile($"{path}: it holds {stamp.Length} bytes, not the {expected.Length} that the installed content lists.");
         if (expected.Md5.Length == 0)
             return;
         var key = Path.GetFullPath(path);
@@ -199,7 +223,7 @@ public static class BundleFile
         var digest = Md5Of(file);
         file.Position = 0;
         if (!digest.Equals(expected.Md5, StringComparison.OrdinalIgnoreCase))
-            throw new RefusedArchive($"{path}: its digest is not the one that the installed content lists.");
+            throw new RefusedFile($"{path}: its digest is not the one that the installed content lists.");
         vouched[key] = new Vouched(stamp, digest);
     }
 
@@ -238,6 +262,49 @@ public static class BundleFile
             : throw new InvalidDataException($"{entry.FullName} is damaged.");
     }
 
+    /// <summary>
+    /// The room that the reads under way take, by the lengths that their archives state, in all: one bundle of the largest
+    /// size. Bounded for each read alone, ten bundles at the bound read at once inflated gigabytes side by side, and half of
+    /// them failed for want of memory. A read waits until the reads before it leave it room, in the order they came; one
+    /// alone always has room.
+    /// </summary>
+    public const long MostBytesReadAtOnce = LargestArchiveBytes;
+
+    /// <summary>The room of one read, taken in turn and given back when the read is over.</summary>
+    sealed class ReadRoom(long bytes) : IDisposable
+    {
+        static readonly object turns = new();
+        static long held, issued, admitted;
+        bool isGivenBack;
+
+        public static ReadRoom Take(long bytes)
+        {
+            lock (turns)
+            {
+                var ticket = issued++;
+                while (ticket != admitted || (held > 0 && held + bytes > MostBytesReadAtOnce))
+                    Monitor.Wait(turns);
+                admitted++;
+                held += bytes;
+                // The next in turn may fit beside this one.
+                Monitor.PulseAll(turns);
+            }
+            return new ReadRoom(bytes);
+        }
+
+        public void Dispose()
+        {
+            lock (turns)
+            {
+                if (isGivenBack)
+                    return;
+                isGivenBack = true;
+                held -= bytes;
+                Monitor.PulseAll(turns);
+            }
+        }
+    }
+
     /// <summary>What a content file must be: its length, unless 0, and its MD5 in hexadecimal, unless empty.</summary>
     public sealed record Description(long Length, string Md5)
     {
@@ -250,5 +317,5 @@ public static class BundleFile
     readonly record struct Vouched(Stamp Stamp, string Md5);
 
     /// <summary>A file that is whole but is not to be read, which the log names with the reason.</summary>
-    sealed class RefusedArchive(string message) : IOException(message);
+    public sealed class RefusedFile(string message) : IOException(message);
 }

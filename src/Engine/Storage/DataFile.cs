@@ -122,7 +122,7 @@ public static unsafe partial class DataFile
         return ReadBounded(stream, path, maxBytes);
     }
 
-    static byte[] ReadBounded(FileStream stream, string path, long maxBytes)
+    internal static byte[] ReadBounded(FileStream stream, string path, long maxBytes)
     {
         if (stream.Length > maxBytes)
             throw TooLong(path, stream.Length, maxBytes);

@@ -171,6 +171,7 @@ public class UpgradeFlowTests : UpdateFixture
         Assert.Equal("1.0.0.0", File.ReadAllText(Folder["persistent/appVersion.json"]));
     }
 
+    /// <summary>The step is taken again, and its files, whole under their names, are kept rather than fetched again.</summary>
     [Fact]
     public void A_damaged_manifest_is_made_again_by_taking_the_step_again()
     {
@@ -182,7 +183,8 @@ public class UpgradeFlowTests : UpdateFixture
         Launch();
 
         Assert.Equal("Complete", Outcome());
-        Assert.Contains(Requests, request => request.Contains(NewsBundle));
+        Assert.Contains(Requests, request => request.Contains(Downloader.ListSuffix));
+        Assert.DoesNotContain(Requests, request => request.Contains(NewsBundle));
         Assert.Equal(("1.0.1.0", LongText), (VersionMgr.Instance.Version, News()));
     }
 

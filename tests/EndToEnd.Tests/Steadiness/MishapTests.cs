@@ -34,13 +34,16 @@ public sealed class MishapTests : IDisposable
         Assert.Equal(Garbage, File.ReadAllText(file + ".damaged"));
     }
 
+    /// <summary>
+    /// A damaged manifest has the step taken again, which keeps the downloaded bundle, whole under its name, rather than
+    /// fetch it again.
+    /// </summary>
     [Theory]
-    [InlineData("appVersion.json", Garbage, true)]
-    [InlineData("Bundles/ClientVersion.json", Garbage, true)]
-    [InlineData("Bundles/abManifest.json", Garbage, false)]
-    [InlineData("Bundles/abManifest.json", """{"resVersion":"1.0.1.0","datas":[null]}""", false)]
-    public void A_damaged_version_file_or_manifest_is_named_and_only_the_manifest_costs_a_download(
-        string file, string text, bool isKept)
+    [InlineData("appVersion.json", Garbage)]
+    [InlineData("Bundles/ClientVersion.json", Garbage)]
+    [InlineData("Bundles/abManifest.json", Garbage)]
+    [InlineData("Bundles/abManifest.json", """{"resVersion":"1.0.1.0","datas":[null]}""")]
+    public void A_damaged_version_file_or_manifest_is_named_and_costs_no_download_of_a_whole_file(string file, string text)
     {
         var bundle = InstallPatch();
         var downloaded = File.GetLastWriteTimeUtc(bundle);
@@ -53,7 +56,7 @@ public sealed class MishapTests : IDisposable
         AssertNothingIsLost(game);
 
         Assert.Contains($"{file} cannot be read", Assert.Single(game.Faults).Message);
-        Assert.Equal(isKept, downloaded == File.GetLastWriteTimeUtc(bundle));
+        Assert.Equal(downloaded, File.GetLastWriteTimeUtc(bundle));
     }
 
     /// <summary>
@@ -84,6 +87,28 @@ public sealed class MishapTests : IDisposable
         using var later = Start(SamplePatch.Folder);
         AssertNothingIsLost(later);
         later.AssertNoFaults();
+    }
+
+    /// <summary>
+    /// A configuration put over the one that the installed step lists, which would name another platform service, is not
+    /// read: the start names it as damaged, and the next start takes the step again and runs on the package's own.
+    /// </summary>
+    [Fact]
+    public void A_configuration_that_is_not_the_listed_one_is_named_and_never_read()
+    {
+        InstallPatch();
+        var listed = System.Text.Encoding.UTF8.GetBytes("""{"apiBaseUrl":"http://listed.example"}""");
+        ListAsInstalled(AppConfigMgr.FileName, listed.Length, Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData(listed)));
+        folder.Write($"data/Bundles/{AppConfigMgr.FileName}", """{"apiBaseUrl":"http://planted.example"}""");
+        using (var game = Start(SamplePatch.Folder))
+        {
+            ConfirmAlert(game, $"The downloaded file {AppConfigMgr.FileName}\nis damaged.");
+            Assert.NotEqual("http://planted.example", AppConfigMgr.Instance.rscVersion.apiBaseUrl);
+        }
+
+        using var later = Start(SamplePatch.Folder);
+        AssertNothingIsLost(later);
+        Assert.NotEqual("http://planted.example", AppConfigMgr.Instance.rscVersion.apiBaseUrl);
     }
 
     [Fact]
@@ -263,11 +288,11 @@ public sealed class MishapTests : IDisposable
         return Directory.GetFiles(MetaPath.AssetBundleHotUpdatePath, "*" + KFileSuffixUtil.ASSET_BUNDLE).Single();
     }
 
-    void ListAsInstalled(string fileName)
+    void ListAsInstalled(string fileName, int length = 0, string md5 = "")
     {
         var path = Path.Combine(Data, "Bundles", MetaPath.abManifestFileName);
         var manifest = FieldJson.Read<ManifestData>(File.ReadAllBytes(path));
-        manifest.datas!.Add(new ManifestDataItem { fileName = fileName });
+        manifest.datas!.Add(new ManifestDataItem { fileName = fileName, length = length, md5 = md5 });
         File.WriteAllText(path, FieldJson.Write(manifest));
     }
 

@@ -17,6 +17,12 @@ public sealed partial class AppConfigMgr
     /// <summary>Null until the configuration has been read.</summary>
     public ClientVersionData rscVersion = null!;
 
+    /// <summary>
+    /// The persistent copy, when the installed manifest lists it and what lies under its name is not what it lists: the
+    /// shipped copy serves instead, and the start-up names the file as damaged once its windows are up.
+    /// </summary>
+    public string? DamagedCopy { get; private set; }
+
     public static AppConfigMgr Instance => instance ??= new AppConfigMgr();
 
     /// <summary>The platform service that the command line names in place of the configured one.</summary>
@@ -30,7 +36,7 @@ public sealed partial class AppConfigMgr
 
     public string defaultLanguage => rscVersion.defaultLanguage;
 
-    static string PersistentCopy => Path.Combine(KPathDefine.GetAssetBundleHotUpdateDir(), FileName);
+    internal static string PersistentCopy => Path.Combine(KPathDefine.GetAssetBundleHotUpdateDir(), FileName);
 
     static string ShippedCopy => Path.Combine(App.StreamingPath, FileName).Replace('\\', '/');
 
@@ -53,6 +59,7 @@ public sealed partial class AppConfigMgr
     /// <summary>The start-up's load. <paramref name="callback"/> learns whether a configuration could be read.</summary>
     public IEnumerator Init(Action<bool>? callback)
     {
+        DamagedCopy = null;
         // A damaged copy falls back to the shipped one instead of ending the start-up with an exception. A copy that no installed
         // step lists came with a step that never finished, or was taken back since.
         if (VersionMgr.Instance.IsInstalled(FileName) && File.Exists(PersistentCopy) && TryLoad(PersistentCopy, ReadPersistentCopy))
@@ -101,8 +108,23 @@ public sealed partial class AppConfigMgr
 
     // Read as it stood, a copy put under its name as a link, a fifo or a file as big as a disk led the read outside, held it
     // or filled the memory: it is read as a regular file of one link, to its bound, and anything else is no copy.
-    static byte[] ReadPersistentCopy() =>
-        DataFile.ReadAllBytes(PersistentCopy, MaxConfigBytes) ?? throw new FileNotFoundException($"{PersistentCopy} is no file", PersistentCopy);
+    // Taken by its name alone, a copy put in place of the installed one chose the platform service that the patch query,
+    // and the session's token, went to: it is read only with the length and digest that the installed manifest lists.
+    byte[] ReadPersistentCopy()
+    {
+        try
+        {
+            return BundleFile.ReadListed(PersistentCopy, MaxConfigBytes)
+                ?? throw new FileNotFoundException($"{PersistentCopy} is no file", PersistentCopy);
+        }
+        catch (BundleFile.RefusedFile)
+        {
+            // The damaged-file path: the step is taken again at the next start, and fetches the copy anew.
+            DamagedCopy = PersistentCopy;
+            VersionMgr.Instance.RepeatPatchAtNextStart();
+            throw;
+        }
+    }
 
     bool TryLoad(string path, Func<byte[]> read)
     {

@@ -9,6 +9,10 @@ namespace ZARN;
 /// A download counts as the largest answer until its answer announces its length, and as that length from then on. Counted
 /// as the largest for as long as it ran, a server that answered a byte a second held a slot for each of its pictures, and
 /// four of them kept every other server's pictures waiting for a minute.
+/// The downloads of one origin (scheme, host and port) hold at most all but one answer of the largest size: four pictures
+/// that one server answered just above the least rate held every slot for the minute and a half that they took, and a
+/// picture of a server that answered at once waited for them. A download that its origin's share keeps waiting lets those
+/// of other origins behind it pass.
 /// </remarks>
 static class DownloadSlots
 {
@@ -21,7 +25,11 @@ static class DownloadSlots
     /// <summary>The most downloads under way at once, however small: each holds a connection.</summary>
     public const int MostUnderWay = 8 * MostAtOnce;
 
+    /// <summary>What the answers of one origin may take at once: all but one answer of the largest size.</summary>
+    public const long MostBytesOfOneOrigin = MostBytes - WebCopies.MostCopyBytes;
+
     static readonly LinkedList<Slot> waiting = [];
+    static readonly Dictionary<string, long> heldByOrigin = [];
     static int holding;
     static long heldBytes;
     static int generation;
@@ -34,32 +42,56 @@ static class DownloadSlots
     /// <summary>How many downloads wait for one.</summary>
     public static int Waiting => waiting.Count;
 
-    /// <summary>Queues a download for its slot; it holds one at once if one is free. Main thread only.</summary>
-    public static Slot Take()
+    /// <summary>
+    /// Queues a download of <paramref name="address"/> for its slot; it holds one at once if one is free. A download of a
+    /// kept copy, or of no address, counts with the other copies. Main thread only.
+    /// </summary>
+    public static Slot Take(string? address = null)
     {
-        var slot = new Slot(generation);
+        var slot = new Slot(generation, OriginOf(address));
         slot.Place = waiting.AddLast(slot);
         GrantDue();
         return slot;
     }
 
+    /// <summary>The scheme, host and port of a web address; empty for anything else.</summary>
+    static string OriginOf(string? address) =>
+        Uri.TryCreate(address, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
+            ? $"{uri.Scheme}://{uri.IdnHost}:{uri.Port}"
+            : "";
+
     static void GrantDue()
     {
-        while (holding < MostUnderWay && heldBytes + WebCopies.MostCopyBytes <= MostBytes && waiting.First?.Value is { } next)
+        for (var place = waiting.First; place != null && holding < MostUnderWay && heldBytes + WebCopies.MostCopyBytes <= MostBytes;)
         {
-            waiting.RemoveFirst();
+            var next = place.Value;
+            place = place.Next;
+            if (heldByOrigin.GetValueOrDefault(next.Origin) + WebCopies.MostCopyBytes > MostBytesOfOneOrigin)
+                continue;
+            waiting.Remove(next.Place!);
             next.Place = null;
             next.IsGranted = true;
             next.Bytes = WebCopies.MostCopyBytes;
             holding++;
-            heldBytes += next.Bytes;
+            Count(next.Origin, next.Bytes);
         }
+    }
+
+    static void Count(string origin, long bytes)
+    {
+        heldBytes += bytes;
+        var held = heldByOrigin.GetValueOrDefault(origin) + bytes;
+        if (held > 0)
+            heldByOrigin[origin] = held;
+        else
+            heldByOrigin.Remove(origin);
     }
 
     // The slots of downloads from before are not counted again when they are let go.
     static void Reset()
     {
         waiting.Clear();
+        heldByOrigin.Clear();
         holding = 0;
         heldBytes = 0;
         generation++;
@@ -69,8 +101,11 @@ static class DownloadSlots
     /// A download's slot. Disposed, it leaves the queue or frees its slot, and first ends what it holds: the request under
     /// way or the picture waiting for its decoding, so that a stopped download holds no answer either.
     /// </summary>
-    public sealed class Slot(int generation) : IDisposable
+    public sealed class Slot(int generation, string origin) : IDisposable
     {
+        /// <summary>The origin whose share the slot counts in.</summary>
+        internal string Origin => origin;
+
         IDisposable? held;
         int keeps;
         bool freed;
@@ -93,7 +128,7 @@ static class DownloadSlots
             var bytes = Math.Clamp(length, 0, WebCopies.MostCopyBytes);
             if (!IsGranted || freed || bytes >= Bytes || generation != DownloadSlots.generation)
                 return;
-            heldBytes -= Bytes - bytes;
+            Count(origin, bytes - Bytes);
             Bytes = bytes;
             GrantDue();
         }
@@ -137,7 +172,7 @@ static class DownloadSlots
                 return;
             freed = true;
             holding--;
-            heldBytes -= Bytes;
+            Count(origin, -Bytes);
             GrantDue();
         }
     }

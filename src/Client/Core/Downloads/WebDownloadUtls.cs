@@ -27,7 +27,7 @@ public sealed class WebDownloadUtls : Singleton<WebDownloadUtls>
     public IEnumerator DownLoadFileByUrlFetch(string source, string suffix, Action<string>? done, Action<float>? progress)
     {
         byte[]? body = null;
-        var slot = TakeSlot();
+        var slot = TakeSlot(source);
         try
         {
             yield return WebCache.Fetch(source, FileTimeoutSeconds, slot, fetched => body = fetched);
@@ -50,7 +50,7 @@ public sealed class WebDownloadUtls : Singleton<WebDownloadUtls>
     {
         byte[]? body = null;
         EngineObject? read = null;
-        var slot = TakeSlot();
+        var slot = TakeSlot(source);
         var isPicture = typeof(T) == typeof(Texture2D) || typeof(T) == typeof(Sprite);
         try
         {
@@ -93,9 +93,9 @@ public sealed class WebDownloadUtls : Singleton<WebDownloadUtls>
         slots.Clear();
     }
 
-    DownloadSlots.Slot TakeSlot()
+    DownloadSlots.Slot TakeSlot(string source)
     {
-        var slot = DownloadSlots.Take();
+        var slot = DownloadSlots.Take(source);
         slots.Add(slot);
         return slot;
     }

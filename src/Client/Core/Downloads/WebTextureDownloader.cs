@@ -33,7 +33,7 @@ public sealed class WebTextureDownloader : Component
     public IEnumerator DownLoadByUrlFetch(string url, string? localUrl, Action<Texture2D>? done, Action<float>? progress)
     {
         byte[]? body = null;
-        var taken = slot = DownloadSlots.Take();
+        var taken = slot = DownloadSlots.Take(localUrl ?? url);
         try
         {
             yield return WebCache.Fetch(localUrl ?? url, 0, taken, fetched => body = fetched, named: url, isPicture: true);

@@ -99,6 +99,9 @@ public sealed partial class GameMgr
         OpenStartupWnd().StepsStartup = true;
         // Settings that could not be read start afresh; the player is told rather than left to find them gone.
         TellOfDamagedPreferences();
+        // A configuration that is not the installed one is damaged as a bundle is, and is fetched again at the next start.
+        if (AppConfigMgr.Instance.DamagedCopy is { } damaged)
+            ReportDamagedFile(damaged);
         yield return VersionMgr.Instance.PrepareLocalVersion();
 
         postProcessingMgr = Node.AddComponent<PostProcessingMgr>();

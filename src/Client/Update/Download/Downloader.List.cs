@@ -113,6 +113,12 @@ public sealed partial class Downloader
                 return entry.length;
             PathEx.SafelyDeleteFile(ready);
         }
+
+        // A damaged file has the manifest removed, and the step is taken again: the files of it that are whole under their
+        // own names, which the install put there, are kept, and only those that are not are fetched. Judged by the cache
+        // list, which the install removes, every file of the step was fetched again.
+        if (received < 1 && !File.Exists(path + DownloadHandler.TempSuffix) && IsWholeUnderItsName(entry, path))
+            return entry.length;
         if (received < 1)
             return received;
         if (received < entry.length)
@@ -123,6 +129,26 @@ public sealed partial class Downloader
         if (File.Exists(path + DownloadHandler.TempSuffix))
             return 0;
         return entry.Describes(path) ? entry.length : 0;
+    }
+
+    /// <summary>
+    /// Whether a regular file of one link lies under the entry's own name, with its listed length and digest, taken on the
+    /// handle: a link or a pipe planted under the name is never followed or waited on.
+    /// </summary>
+    static bool IsWholeUnderItsName(DownloadResInfo entry, string path)
+    {
+        if (!File.Exists(path))
+            return false;
+        try
+        {
+            using var file = DataFile.OpenRegular(path, FileMode.Open, FileAccess.Read);
+            return file != null && file.Length == entry.length
+                && Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData(file)).Equals(entry.md5, StringComparison.OrdinalIgnoreCase);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     DownloadResInfoData ReadCacheList()

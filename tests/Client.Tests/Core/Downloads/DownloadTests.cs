@@ -354,23 +354,24 @@ public sealed class DownloadTests : IDisposable
     }
 
     /// <summary>
-    /// A burst of distinct addresses, each of whose answers may hold 64 MiB, has only a few of them under way at once; the
-    /// rest wait their turn, and every callback arrives.
+    /// A burst of distinct addresses of one server, each of whose answers may hold 64 MiB, has only a few of them under way
+    /// at once, as many as the server's share takes; the rest wait their turn, and every callback arrives.
     /// </summary>
     [Fact]
     public void A_burst_of_slow_answers_has_only_a_few_requests_under_way_and_every_callback_arrives()
     {
         const int Burst = 3 * DownloadSlots.MostAtOnce;
+        const int OfOneServer = (int)(DownloadSlots.MostBytesOfOneOrigin / WebCopies.MostCopyBytes);
         var loader = new SceneNode().AddComponent<WebDownloadUtls>();
         for (var i = 0; i < Burst; i++)
             loader.Load<Texture2D>($"{address}slow/{i}.png", NoteWidth);
-        game.RunUntil(() => slowRequests >= DownloadSlots.MostAtOnce);
+        game.RunUntil(() => slowRequests >= OfOneServer);
         // Time for any further request to reach the server.
         Thread.Sleep(300);
         game.Run(3);
 
-        Assert.Equal(DownloadSlots.MostAtOnce, slowRequests);
-        Assert.Equal(Burst - DownloadSlots.MostAtOnce, DownloadSlots.Waiting);
+        Assert.Equal(OfOneServer, slowRequests);
+        Assert.Equal(Burst - OfOneServer, DownloadSlots.Waiting);
         slowAnswers.SetResult();
         RunUntilStored(() => widths.Count == Burst);
         Assert.Equal(Burst, slowRequests);

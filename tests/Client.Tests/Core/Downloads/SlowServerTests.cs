@@ -64,6 +64,30 @@ public sealed class SlowServerTests : IDisposable
         Assert.Equal(DownloadSlots.MostAtOnce, game.Log.Count(entry => entry.Message.Contains("slower than 8 KB/s")));
     }
 
+    /// <summary>
+    /// Four pictures of one server whose answers come just above the least rate, announcing no length or the largest: they
+    /// would hold every slot for as long as their time-outs let them, but an origin holds all but one, and the picture of
+    /// another server is asked for and comes while they still crawl in.
+    /// </summary>
+    [Theory]
+    [InlineData(-1)]
+    [InlineData((int)WebCopies.MostCopyBytes)]
+    public void Slow_pictures_of_one_server_keep_no_other_server_s_picture_waiting(int announced)
+    {
+        var slow = Serve(bytesPerSecond: 11 << 10, length: announced);
+        var good = Serve(bytesPerSecond: int.MaxValue, body: new Texture2D(2, 2).EncodeToPng());
+        var loader = new SceneNode().AddComponent<WebDownloadUtls>();
+        for (var i = 0; i < DownloadSlots.MostAtOnce; i++)
+            loader.Load<Texture2D>($"{slow.Address}slow/{i}.png", NoteWidth);
+        loader.Load<Texture2D>(good.Address + "good.png", NoteWidth);
+
+        RunOnTheWallClockUntil(() => widths.Count == 1);
+        Assert.Equal([2], widths);
+        // None of the slow ones has been ended: three hold their slots, and the fourth waits for the server's share.
+        Assert.DoesNotContain(game.Log, entry => entry.Message.Contains("DownLoadByUrlFetch error", StringComparison.Ordinal));
+        Assert.Equal(DownloadSlots.MostBytesOfOneOrigin / WebCopies.MostCopyBytes, slow.Requests);
+    }
+
     public static TheoryData<string, int, int, int, bool> Crawls => new()
     {
         // Timed for a line of 128 KB/s, a picture of a quarter megabyte was cut short here at 7 s.
