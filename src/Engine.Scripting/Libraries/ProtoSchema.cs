@@ -8,10 +8,34 @@ sealed class ProtoSchema
     readonly Dictionary<string, ProtoMessage> messages = [];
     readonly Dictionary<string, EnumDescriptorProto> enums = [];
 
-    public void Load(ReadOnlySpan<byte> descriptorSet)
+    public void Load(FileDescriptorSet descriptors)
     {
-        foreach (var file in ProtoSchemas.Parse(descriptorSet).File)
+        foreach (var file in descriptors.File)
             Add(file, "", file.MessageType, file.EnumType);
+    }
+
+    /// <summary>
+    /// The encoded bytes of the types of the set whose names are new to the schema: what a load of it adds, where a type of
+    /// a known name takes the place of the one before.
+    /// </summary>
+    public long NewBytes(FileDescriptorSet descriptors)
+    {
+        long bytes = 0;
+        foreach (var file in descriptors.File)
+        {
+            var package = file.Package == "" ? "" : file.Package + ".";
+            foreach (var type in file.MessageType)
+            {
+                if (!messages.ContainsKey(package + type.Name))
+                    bytes += type.CalculateSize();
+            }
+            foreach (var type in file.EnumType)
+            {
+                if (!enums.ContainsKey(package + type.Name))
+                    bytes += type.CalculateSize();
+            }
+        }
+        return bytes;
     }
 
     public ProtoMessage Message(string name) =>

@@ -7,7 +7,7 @@ local assert, pairs, ipairs, tostring, tonumber = assert, pairs, ipairs, tostrin
 local collectgarbage, requireModule = collectgarbage, nil
 local globals, package, preloaded = _G, package, package.preload
 local pack, concat, gmatch, format = table.pack, table.concat, string.gmatch, string.format
-local stringPack, stringUnpack, stringSize = string.pack, string.unpack, string.packsize
+local stringPack, stringUnpack, stringSize, stringRep = string.pack, string.unpack, string.packsize, string.rep
 -- Taken before the scripts lose them (libraries.lua).
 local loadlib, setupvalue, getregistry, next = package.loadlib, debug.setupvalue, debug.getregistry, next
 -- What picks a native library's file and symbol, and what hands `loadfile` the chunk whose environment it sets: left to
@@ -425,7 +425,27 @@ end
 -- bytes and its slot of 16, 36 bytes for each byte of the text, and the stack grows as the nesting does.
 local decodedBytesPerByte = 48
 
-local function boundJson(library, module)
+-- Each configuration that `new()` makes keeps a buffer of 1 KB of the library's own, outside the state, for as long as
+-- its functions live: it is counted by a text of that size that each of them holds, so that a script holding configurations
+-- by the million is refused at the cap.
+local keptBufferBytes = 1024
+
+local function heldWithBuffer(library)
+    local buffer = stringRep("\0", keptBufferBytes)
+    for name, call in next, library do
+        if type(call) == "function" then
+            library[name] = function(...)
+                local _ = buffer
+                return call(...)
+            end
+        end
+    end
+    return library
+end
+
+local boundJson
+
+function boundJson(library, module)
     local encode, decode = library.encode, library.decode
     local sparseArray, keepBuffer = library.encode_sparse_array, library.encode_keep_buffer
     local isSafe = module == "cjson.safe"
@@ -471,7 +491,7 @@ local function boundJson(library, module)
         end
     end
     local new = library.new
-    library.new = function() return boundJson(new(), module) end
+    library.new = function() return heldWithBuffer(boundJson(new(), module)) end
     return library
 end
 
