@@ -7,7 +7,7 @@ local error, type, tostring, tonumber, select, pairs, ipairs, setmetatable, pcal
     error, type, tostring, tonumber, select, pairs, ipairs, setmetatable, pcall
 local rawsetmetatable, rawgetmetatable, format, find, match, sub = debug.setmetatable, debug.getmetatable, string.format,
     string.find, string.match, string.sub
-local mathType, floor = math.type, math.floor
+local floor, max, min, toInteger = math.floor, math.max, math.min, math.tointeger
 
 -- A failure of the managed half is raised where the script called, as the library raises: with no place of its own.
 local function check(...)
@@ -182,7 +182,9 @@ method("listen", "tcp{master}", function(socket, id, backlog)
     if not bound[socket] then
         error("socket:listen: a script's socket listens only once bound to the loopback address (127.0.0.1, ::1, localhost)", 2)
     end
-    local done, failure = N.listen(id, tonumber(backlog) or 32)
+    local queue = tonumber(backlog) or 32
+    queue = queue == queue and max(0, min(floor(queue), 65535)) or 32
+    local done, failure = N.listen(id, queue)
     restyle(socket, id)
     if not done then return done, failure end
     return done
@@ -198,7 +200,7 @@ local function integerArgument(value, position, name, default)
     if value == nil then return default end
     local number = tonumber(value)
     if number == nil then argError(position, name, "number expected, got " .. type(value)) end
-    local whole = math.tointeger(number)
+    local whole = toInteger(number)
     if whole == nil then argError(position, name, "number has no integer representation") end
     return whole
 end
@@ -214,7 +216,7 @@ method("send", "tcp{client}", function(_, id, data, first, last)
     return N.send(id, data, integerArgument(first, 3, "send", 1), integerArgument(last, 4, "send", -1))
 end)
 
-local LINE, ALL, COUNT = 0, 1, 2
+local LINE, ALL, COUNT, LONGEST = 0, 1, 2, 1 << 53
 
 method("receive", "tcp{client}", function(_, id, pattern, prefix)
     local kind, count = LINE, 0
@@ -222,7 +224,8 @@ method("receive", "tcp{client}", function(_, id, pattern, prefix)
         local number = type(pattern) == "number" and pattern or (type(pattern) == "string" and tonumber(pattern))
         if number then
             if number < 0 or number ~= number then argError(2, "receive", "invalid receive pattern") end
-            kind, count = COUNT, floor(number)
+            -- Past what a text may hold, a count reads until the peer closes, as the library's does.
+            kind, count = COUNT, number < LONGEST and floor(number) or LONGEST
         elseif type(pattern) == "string" then
             local letter = sub(pattern, 1, 1) == "*" and sub(pattern, 2, 2) or sub(pattern, 1, 1)
             if letter == "l" then kind = LINE

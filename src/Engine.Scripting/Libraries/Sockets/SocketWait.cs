@@ -8,6 +8,9 @@ namespace Engine.Scripting;
 /// </summary>
 struct SocketWait(LuaState state, double block, double total)
 {
+    // A timeout that is no number waits as one of no limit does: as long as the budget lets it.
+    readonly double block = double.IsNaN(block) ? -1 : block, total = double.IsNaN(total) ? -1 : total;
+
     // The system waits in whole milliseconds, so a wait that the budget cut may end a little before it.
     const double TimerSlack = 0.01;
 
