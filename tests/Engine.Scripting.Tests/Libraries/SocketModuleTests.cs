@@ -189,6 +189,23 @@ public sealed class SocketModuleTests : LuaTest, IDisposable
         Assert.Equal("RUN", await debuggerSide.WaitAsync(TimeSpan.FromSeconds(5)));
     }
 
+    // A filter runs where no hook reaches it: over a long text, which took these two more than half a second, it is
+    // stopped by the budget all the same.
+    [Theory]
+    [InlineData("mime.b64(Big)")]
+    [InlineData("mime.qp(Big, nil)")]
+    public void A_filter_over_a_long_text_ends_with_the_budget(string call)
+    {
+        Lua.DoString("Big = ('x'):rep(96 << 20)");
+        Lua.CallBudget = TimeSpan.FromMilliseconds(50);
+        var clock = OwnStopwatch.StartNew();
+
+        var failure = Assert.Throws<LuaException>(() => Lua.DoString($"local mime = require('mime.core') local a = {call}"));
+
+        Assert.True(failure.RanPastBudget, failure.Message);
+        Assert.InRange(clock.Elapsed, TimeSpan.Zero, TimeSpan.FromMilliseconds(400));
+    }
+
     // What the library's filters give, piece by piece.
     [Theory]
     [InlineData("mime.b64('hello world')", "aGVsbG8gd29ybGQ=,nil")]

@@ -64,6 +64,19 @@ static class MimeLibrary
         return classes;
     }
 
+    // Bytes between two looks at the budget: about a millisecond's work.
+    const int BytesBetweenLooks = 1 << 18;
+
+    // A text of the cap's size takes a filter a second or more, where no hook reaches it: once the call's budget is spent
+    // the call is stopped, as one that ran past it, and what was made so far is never seen.
+    static bool Spent(LuaStack stack, int index)
+    {
+        if (index % BytesBetweenLooks != 0 || index == 0 || stack.State.BudgetLeft > TimeSpan.Zero)
+            return false;
+        stack.State.StopCall();
+        return true;
+    }
+
     // The optional texts of a filter's arguments: nil, or a string (a number reads as its text).
     static bool Optional(LuaStack stack, int index, out ReadOnlySpan<byte> bytes)
     {
@@ -107,16 +120,16 @@ static class MimeLibrary
         {
             Span<byte> atom = stackalloc byte[4];
             var size = 0;
-            foreach (var c in first)
-                size = step(c, atom, size, ref made);
+            for (var i = 0; i < first.Length && !Spent(stack, i); i++)
+                size = step(first[i], atom, size, ref made);
             if (!Optional(stack, 2, out var second))
             {
                 if (pad != null)
                     made = pad(atom, size, made);
                 return Results(stack, ref made, last: true, default);
             }
-            foreach (var c in second)
-                size = step(c, atom, size, ref made);
+            for (var i = 0; i < second.Length && !Spent(stack, i); i++)
+                size = step(second[i], atom, size, ref made);
             return Results(stack, ref made, last: false, atom[..size]);
         }
         finally
@@ -308,8 +321,9 @@ static class MimeLibrary
         var made = new Accumulator(stack.State);
         try
         {
-            foreach (var c in input)
+            for (var i = 0; i < input.Length && !Spent(stack, i); i++)
             {
+                var c = input[i];
                 switch (c)
                 {
                     case (byte)'\r':
@@ -356,8 +370,9 @@ static class MimeLibrary
         var made = new Accumulator(stack.State);
         try
         {
-            foreach (var c in input)
+            for (var i = 0; i < input.Length && !Spent(stack, i); i++)
             {
+                var c = input[i];
                 if (!IsLineEnd(c))
                 {
                     made.Add(c);
@@ -398,8 +413,9 @@ static class MimeLibrary
         var made = new Accumulator(stack.State);
         try
         {
-            foreach (var c in input)
+            for (var i = 0; i < input.Length && !Spent(stack, i); i++)
             {
+                var c = input[i];
                 made.Add(c);
                 // A dot that starts a line is doubled.
                 if (c == '.' && state == 2)
