@@ -246,7 +246,9 @@ local DATAGRAM = 8192
 local function datagramSize(size, name)
     local wanted = size == nil and DATAGRAM or tonumber(size)
     if wanted == nil then argError(2, name, "number expected, got " .. type(size)) end
-    return floor(wanted)
+    -- No datagram is longer than this; the library took a script's size for the room to allocate.
+    if wanted ~= wanted then return DATAGRAM end
+    return max(0, min(floor(wanted), 65536))
 end
 
 method("receive", "udp{any}", function(_, id, size) return N.receivefrom(id, datagramSize(size, "receive"), false) end)

@@ -83,6 +83,10 @@ public sealed class SocketModuleTests : LuaTest, IDisposable
     [InlineData("local try = socket.newtry() return socket.protect(function(x) return try(x, 'failed') end)(nil)", "nil,failed")]
     [InlineData("return pcall(socket.protect(function() error('real', 0) end))", "false,real")]
     [InlineData("return socket.dns.toip('127.0.0.1')", "127.0.0.1,table: X")]
+    // Sizes and counts past any that a socket holds are read as the largest.
+    [InlineData("local u = socket.udp4() u:settimeout(0) u:setsockname('127.0.0.1', 0) return u:receive(1e300)", "nil,timeout")]
+    [InlineData("local u = socket.udp4() u:settimeout(0) u:setsockname('127.0.0.1', 0) return u:receive(0/0)", "nil,timeout")]
+    [InlineData("local s = socket.tcp4() s:bind('127.0.0.1', 0) return s:listen(1e300), s:settimeout(0/0)", "1.0,1.0")]
     public void An_honest_call_is_answered_as_the_library_answers(string line, string answered)
     {
         var told = Eval("local ok, a = pcall(function() " + Socket + line + " end) if not ok then return 'ERROR ' .. a end "
