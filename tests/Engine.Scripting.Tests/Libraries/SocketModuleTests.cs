@@ -65,6 +65,22 @@ public sealed class SocketModuleTests : LuaTest, IDisposable
         Assert.Equal("true", Eval(Socket + "return socket.tcp4() ~= nil and socket.tcp4() ~= nil"));
     }
 
+    [Fact]
+    public void An_accept_past_the_cap_is_refused_and_leaves_the_client_waiting()
+    {
+        var told = Eval(Socket + """
+            local server = socket.tcp4() server:bind('127.0.0.1', 0) server:listen() server:settimeout(1)
+            local client = socket.tcp4() client:connect(server:getsockname())
+            Held = {} for i = 1, 30 do Held[i] = socket.udp4() end
+            local none, refusal = server:accept()
+            Held[1]:close()
+            local accepted = server:accept()
+            return tostring(none), refusal, tostring(accepted):match('^[^:]+')
+            """);
+
+        Assert.Equal("nil,socket:accept: a script holds at most 32 sockets open,tcp{client}", told);
+    }
+
     // The honest calls, with what the library answers them.
     [Theory]
     [InlineData("return socket.skip(1, 'a', 'b', 'c')", "b,c")]
