@@ -12,8 +12,10 @@ sealed class ProtoLibrary
     // The longest message whose copy is taken from the shared pool, far above any that the game's server sends.
     const int LongestPooled = 1 << 20;
 
-    // What a message type that a script loads keeps in the managed heap, its descriptor parsed and its fields once used,
-    // by the bytes of its encoded descriptor: about 36 for small types, measured; less for large ones.
+    // What a message type that a script loads keeps in the managed heap, its descriptor parsed, its entries and its fields
+    // once used: some 500 bytes for each type whatever its size, and about 22 for each byte of its encoded descriptor,
+    // measured; each is taken larger here. A set's parse takes about as much as the set keeps.
+    const int KeptPerType = 512;
     const int KeptPerByte = 40;
 
     readonly ProtoSchema schema = new();
@@ -44,7 +46,8 @@ sealed class ProtoLibrary
         var bytes = stack.Bytes(1);
         stack.State.EnsureTakenRoom(KeptPerByte * (long)bytes.Length);
         var descriptors = ProtoSchemas.Parse(bytes);
-        var added = KeptPerByte * schema.NewBytes(descriptors);
+        var (newBytes, newTypes) = schema.Added(descriptors);
+        var added = KeptPerByte * newBytes + KeptPerType * newTypes;
         if (added > 0)
         {
             kept = stack.State.Recharge(kept, keptBytes + added);
