@@ -3,7 +3,7 @@
 export DOTNET_NOLOGO=1 DOTNET_CLI_TELEMETRY_OPTOUT=1
 
 # The engine's own library of C is built with the rest, against Lua's headers: gcc and liblua5.3-dev.
-game_packages=(liblua5.3-0 liblua5.3-dev gcc lua-cjson lua-socket fonts-wqy-microhei fonts-dejavu-core ffmpeg
+game_packages=(liblua5.3-0 liblua5.3-dev gcc lua-cjson fonts-wqy-microhei fonts-dejavu-core ffmpeg
                libgl1 libgl1-mesa-dri libglx-mesa0 libx11-6 libxext6 libxcursor1 libxi6 libxrandr2)
 test_packages=(xvfb xauth xdotool)
 

@@ -29,6 +29,7 @@ sealed class BindingScript
         Export = Take("export"u8);
         Preload = Take("preload"u8);
         PreloadSystem = Take("preloadSystem"u8);
+        PreloadOwn = Take("preloadOwn"u8);
         TakeStandard = Take("takeStandard"u8);
         Parse = Take("parse"u8);
         stack.PushRawField(table, "classIds"u8);
@@ -56,6 +57,7 @@ sealed class BindingScript
     public LuaFunction Export { get; }
     public LuaFunction Preload { get; }
     public LuaFunction PreloadSystem { get; }
+    public LuaFunction PreloadOwn { get; }
 
     /// <summary>Takes the standard functions and libraries that each script file sees, once the engine has set them up.</summary>
     public LuaFunction TakeStandard { get; }
@@ -74,7 +76,6 @@ sealed class BindingScript
             ("describe", Describe), ("loadFile", LoadFile), ("log", WriteLog),
             ("getItem", CollectionAccess.GetItem), ("setItem", CollectionAccess.SetItem),
             ("length", CollectionAccess.Length), ("entries", CollectionAccess.Entries), ("makeRoom", MakeRoom),
-            ("budgetLeft", BudgetLeft), ("stopCall", StopCall), ("mayReach", MayReach),
         ];
 
         lua_createtable(stack.Thread, 0, functions.Length + 2);
@@ -189,24 +190,12 @@ sealed class BindingScript
         return 0;
     }
 
-    /// <summary>() gives the seconds that are left of the budget of the call in progress.</summary>
-    static int BudgetLeft(LuaStack stack)
-    {
-        stack.Push(stack.State.BudgetLeft.TotalSeconds);
-        return 1;
-    }
-
-    /// <summary>() stops the call in progress as one that ran past its budget: a wait of the scripts' has used it up.</summary>
-    static int StopCall(LuaStack stack)
-    {
-        stack.State.StopCall();
-        return 0;
-    }
-
     /// <summary>
     /// (host, listens, port) tells whether a script's socket may reach that port of the host, or bind to the host when it
     /// listens.
     /// </summary>
+    internal static readonly NativeFunction MayReachNative = MayReach;
+
     static int MayReach(LuaStack stack)
     {
         var host = stack.Name(1);

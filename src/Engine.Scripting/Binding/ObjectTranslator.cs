@@ -83,8 +83,27 @@ sealed unsafe class ObjectTranslator
     public static void BlockFreed(nint owner, void* block)
     {
         var handle = (Handle*)((byte*)block + HeaderBytes);
-        if (handle->Signature == Signature && GCHandle.FromIntPtr(owner).Target is ObjectTranslator translator)
+        if (handle->Signature is not (Signature or LibrarySignature) || GCHandle.FromIntPtr(owner).Target is not ObjectTranslator translator)
+            return;
+        if (handle->Signature == Signature)
             translator.Freed(handle);
+        else
+            translator.LibraryObjectFreed?.Invoke(handle->Slot, (nint)handle);
+    }
+
+    /// <summary>The mark of a library's own userdata of the translator's size, as a socket: told apart from the translator's.</summary>
+    public const int LibrarySignature = 0x4C494252;
+
+    /// <summary>Told of each library userdata freed, with its number and where its handle lay, which the library checks.</summary>
+    public Action<int, nint>? LibraryObjectFreed { get; set; }
+
+    /// <summary>Makes a userdata of a library's, which the allocator tells the library of as it frees it; gives its handle's place.</summary>
+    public static nint PushLibraryObject(LuaStack stack, int number)
+    {
+        stack.EnsureRoom();
+        var handle = (Handle*)lua_newuserdata(stack.Thread, (nuint)sizeof(Handle));
+        *handle = new Handle { Signature = LibrarySignature, Slot = number };
+        return (nint)handle;
     }
 
     void Freed(Handle* handle)

@@ -123,6 +123,12 @@ public static class LuaConst
     /// </summary>
     public static int ComponentLimit { get; set; } = 20_000;
 
+    /// <summary>
+    /// The most sockets that the scripts of one state may hold open at once: the debugger's connection takes one, and no
+    /// script of the sample any. Past it a new socket, or an accepted client, is refused by name.
+    /// </summary>
+    public const int SocketLimit = 32;
+
     /// <summary>The folder of loose scripts on the device.</summary>
     public static string luaResDir => $"{App.PersistentPath}/{osDir}/Lua";
 

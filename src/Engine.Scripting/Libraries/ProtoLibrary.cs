@@ -12,7 +12,16 @@ sealed class ProtoLibrary
     // The longest message whose copy is taken from the shared pool, far above any that the game's server sends.
     const int LongestPooled = 1 << 20;
 
+    // What a message type that a script loads keeps in the managed heap, its descriptor parsed, its entries and its fields
+    // once used: some 500 bytes for each type whatever its size, and about 22 for each byte of its encoded descriptor,
+    // measured; each is taken larger here. A set's parse takes about as much as the set keeps.
+    const int KeptPerType = 512;
+    const int KeptPerByte = 40;
+
     readonly ProtoSchema schema = new();
+    // The types that the scripts loaded count against the state's cap, for as long as the state, which holds them.
+    ScriptCharge? kept;
+    long keptBytes;
 
     public Dictionary<string, NativeFunction> Functions => new()
     {
@@ -29,9 +38,22 @@ sealed class ProtoLibrary
             throw new LuaException("message is nested too deeply");
     }
 
+    // Mended: the types that a script loaded were kept outside the state's cap, without bound.
+    // A set is parsed only where its tree fits the cap, and loaded only where what it adds does: past it the load is
+    // refused with "not enough memory", and nothing of the set is kept.
     int Load(LuaStack stack)
     {
-        schema.Load(stack.Bytes(1));
+        var bytes = stack.Bytes(1);
+        stack.State.EnsureTakenRoom(KeptPerByte * (long)bytes.Length);
+        var descriptors = ProtoSchemas.Parse(bytes);
+        var (newBytes, newTypes) = schema.Added(descriptors);
+        var added = KeptPerByte * newBytes + KeptPerType * newTypes;
+        if (added > 0)
+        {
+            kept = stack.State.Recharge(kept, keptBytes + added);
+            keptBytes += added;
+        }
+        schema.Load(descriptors);
         return 0;
     }
 

@@ -7,7 +7,7 @@ local assert, pairs, ipairs, tostring, tonumber = assert, pairs, ipairs, tostrin
 local collectgarbage, requireModule = collectgarbage, nil
 local globals, package, preloaded = _G, package, package.preload
 local pack, concat, gmatch, format = table.pack, table.concat, string.gmatch, string.format
-local stringPack, stringUnpack, stringSize = string.pack, string.unpack, string.packsize
+local stringPack, stringUnpack, stringSize, stringRep = string.pack, string.unpack, string.packsize, string.rep
 -- Taken before the scripts lose them (libraries.lua).
 local loadlib, setupvalue, getregistry, next = package.loadlib, debug.setupvalue, debug.getregistry, next
 -- What picks a native library's file and symbol, and what hands `loadfile` the chunk whose environment it sets: left to
@@ -45,7 +45,7 @@ local bindRead, bindWrite = wrapMany(native.bindRead), wrapOne(native.bindWrite)
 local getItem, setItem = wrapOne(native.getItem), wrapNone(native.setItem)
 local length, entries, describe = wrapOne(native.length), wrapMany(native.entries), wrapOne(native.describe)
 local loadFile, log, engineType = wrapMany(native.loadFile), wrapNone(native.log), wrapOne(native.engineType)
-local makeRoom, budgetLeft, stopCall = native.makeRoom, native.budgetLeft, native.stopCall
+local makeRoom = native.makeRoom
 -- Tells the stop of a system module of C, by the function that opens it (callguard.c).
 local knowModule = native.guarded("knowModule")
 local helpers = {}
@@ -425,7 +425,27 @@ end
 -- bytes and its slot of 16, 36 bytes for each byte of the text, and the stack grows as the nesting does.
 local decodedBytesPerByte = 48
 
-local function boundJson(library, module)
+-- Each configuration that `new()` makes keeps a buffer of 1 KB of the library's own, outside the state, for as long as
+-- its functions live: it is counted by a text of that size that each of them holds, so that a script holding configurations
+-- by the million is refused at the cap.
+local keptBufferBytes = 1024
+
+local function heldWithBuffer(library)
+    local buffer = stringRep("\0", keptBufferBytes)
+    for name, call in next, library do
+        if type(call) == "function" then
+            library[name] = function(...)
+                local _ = buffer
+                return call(...)
+            end
+        end
+    end
+    return library
+end
+
+local boundJson
+
+function boundJson(library, module)
     local encode, decode = library.encode, library.decode
     local sparseArray, keepBuffer = library.encode_sparse_array, library.encode_keep_buffer
     local isSafe = module == "cjson.safe"
@@ -471,257 +491,16 @@ local function boundJson(library, module)
         end
     end
     local new = library.new
-    library.new = function() return boundJson(new(), module) end
+    library.new = function() return heldWithBuffer(boundJson(new(), module)) end
     return library
 end
 
--- The socket library waits in C, where the count hook never runs: a sleep, a select or a socket left blocking (as every
--- socket starts) held the main thread for as long as it was told, or for good, with the game frozen. A wait that would
--- outlast the call's budget is cut to what is left of it, and when it has used that up the call is stopped there, as one
--- that ran past its budget: one that went on could wait as long again in the next frame. A socket's timeouts are kept as
--- the script set them, and given to the library before each wait, cut as any other wait.
-local socketClasses = { "tcp{master}", "tcp{client}", "tcp{server}", "udp{unconnected}", "udp{connected}" }
-local socketWaits = { "accept", "connect", "receive", "receivefrom", "send", "sendto" }
-local weakKeys, sub, unpack = { __mode = "k" }, string.sub, table.unpack
+local bounds = { cjson = boundJson, ["cjson.safe"] = boundJson }
 
--- The collector may lose the finalizer of an object of a module, as it may lose any (callguard.c): a socket lost so kept
--- its descriptor open for the process's life. Each one that a script makes is kept here as it is made, and its class is
--- finalized by the engine's own finalizer, which marks it for finalization again after such a loss.
-local moduleObjects = setmetatable({}, weakKeys)
-local finalizedOwn = native.guarded("moduleObjects", moduleObjects)
-
-local function kept(object, ...)
-    if type(object) == "userdata" then moduleObjects[object] = true end
-    return object, ...
+-- The engine's own modules of Lua over managed functions (sockets.lua), opened on first use.
+function helpers.preloadOwn(module, open)
+    preloaded[module] = function() return open() end
 end
-
-local function keeping(make)
-    return function(...) return kept(make(...)) end
-end
-
-local socketMakers = { "tcp", "tcp4", "tcp6", "udp", "udp4", "udp6" }
-
--- Mended: an accept refused at the memory cap left the client's descriptor open for good.
--- A server's accept takes the client's descriptor before it makes the client's socket, whose buffers take some 8 KB of the
--- state: refused that room at the memory cap, it left the descriptor open for the process's life. The room is asked
--- first, with some for the entry that keeps the socket.
-local acceptedBytes = 1 << 14
-
-local function roomFirst(accept)
-    return function(...)
-        local marker, failure = makeRoom(acceptedBytes)
-        if marker == FAILED then error(failure, 0) end
-        return accept(...)
-    end
-end
-
-local function within(seconds)
-    local left = budgetLeft()
-    seconds = tonumber(seconds)
-    if seconds == nil or seconds < 0 or seconds > left then return left, true end
-    return seconds, false
-end
-
--- The library waits in whole milliseconds, cut down, so a wait that timed out may end a little before the budget.
-local timerSlack = 0.01
-
-local function waited(cut, ...)
-    if cut and budgetLeft() <= timerSlack then stopCall() end
-    return ...
-end
-
--- A host name is looked up in the system's resolver, in C and bounded only by the resolver's own timeouts: a name whose
--- servers never answer held the call for many seconds, past any budget, and so did a reverse lookup of an address. Scripts
--- name hosts by their numeric address; "*" and "localhost" are kept, as the system answers them itself.
-local find, match = string.find, string.match
-
-local function isNumericAddress(address)
-    if address == "*" or address == "localhost" then return true end
-    local a, b, c, d = match(address, "^(%d+)%.(%d+)%.(%d+)%.(%d+)$")
-    if a then
-        return tonumber(a) <= 255 and tonumber(b) <= 255 and tonumber(c) <= 255 and tonumber(d) <= 255
-    end
-    return find(address, ":", 1, true) ~= nil and find(address, "^[%x:]+$") ~= nil
-        or find(address, "^[%x:]*:%d+%.%d+%.%d+%.%d+$") ~= nil
-end
-
-local function refuseName(address)
-    if type(address) == "string" and not isNumericAddress(address) then
-        error(format("host-name lookups are not available to scripts: '%s' is no numeric address", address), 3)
-    end
-end
-
-local function numericOnly(call, position)
-    return function(...)
-        refuseName((select(position, ...)))
-        return call(...)
-    end
-end
-
--- A socket of a script listens only on the loopback address, and reaches only that and the game's own servers: one that
--- listened on every interface answered requests from other machines of the network.
-local mayReach = wrapOne(native.mayReach)
-
--- Which argument of each method names a host, counting the socket, and whether that is a host to listen on.
-local socketAddresses = {
-    connect = { 2, false }, bind = { 2, true }, setpeername = { 2, false }, setsockname = { 2, true }, sendto = { 3, false },
-}
-
-local function reachOnly(call, name, position, listens, bound)
-    return function(socket, ...)
-        local address = (select(position - 1, ...))
-        refuseName(address)
-        -- A udp socket's "*" peer leaves it unconnected.
-        local unconnects = name == "setpeername" and address == "*"
-        -- The library takes a number for a text, and reads it as an address of any machine.
-        -- A port is reached only where one of the game's own servers listens: another port of the loopback address or of
-        -- a machine of the network is no server of the game's.
-        local port = (select(position, ...))
-        if not unconnects and (type(address) ~= "string" or not mayReach(address, listens, tostring(port))) then
-            local reached = listens and "the loopback address (127.0.0.1, ::1, localhost)"
-                or "the game's own servers and the debugger"
-            local where = listens and tostring(address) or (tostring(address) .. " port " .. tostring(port))
-            error(format("socket:%s: a script's socket reaches only %s, not '%s'", name, reached, where), 2)
-        end
-        local first, failure = call(socket, ...)
-        if first and listens then bound[socket] = true end
-        return first, failure
-    end
-end
-
-local function boundSocketClass(methods, asked, bound)
-    local settimeout = methods.settimeout
-    methods.settimeout = function(socket, seconds, mode)
-        local wanted = asked[socket] or {}
-        asked[socket] = wanted
-        if type(mode) == "string" and (sub(mode, 1, 1) == "t" or sub(mode, 1, 1) == "r") then
-            wanted.total = tonumber(seconds)
-        else
-            wanted.block = tonumber(seconds)
-        end
-        return 1
-    end
-    -- A linger holds the close of a socket that still has data to send in C, for as long as it says: in a script's call,
-    -- or in the collection that closes a socket that no one holds.
-    local setoption = methods.setoption
-    if setoption then
-        methods.setoption = function(socket, name, value, ...)
-            if name == "linger" and type(value) == "table" and value.on then
-                error("socket linger is not available to scripts", 2)
-            end
-            return setoption(socket, name, value, ...)
-        end
-    end
-    -- Mended: a script's socket could be set to any descriptor of the process.
-    -- A socket set to another descriptor reads, writes and closes whatever the process holds there: a file of the game's,
-    -- its connection to the server.
-    if methods.setfd then
-        methods.setfd = function() error("socket setfd is not available to scripts", 2) end
-    end
-    for _, name in ipairs(socketWaits) do
-        local wait = methods[name]
-        -- A server's accept makes the socket of the client.
-        if wait and name == "accept" then wait = roomFirst(keeping(wait)) end
-        if wait then
-            methods[name] = function(socket, ...)
-                local wanted = asked[socket]
-                local block, blockCut = within(wanted and wanted.block)
-                local total, totalCut = within(wanted and wanted.total)
-                settimeout(socket, block, "b")
-                settimeout(socket, total, "t")
-                return waited(blockCut and totalCut, wait(socket, ...))
-            end
-        end
-    end
-    for name, place in pairs(socketAddresses) do
-        if methods[name] then methods[name] = reachOnly(methods[name], name, place[1], place[2], bound) end
-    end
-    -- The system binds a udp socket that sends unbound to every interface, where it takes datagrams from any machine: it is
-    -- bound to the loopback address first, and sends elsewhere only once the script has bound it.
-    local sendto, setsockname = methods.sendto, methods.setsockname
-    if sendto and setsockname then
-        methods.sendto = function(socket, data, address, port, ...)
-            if not bound[socket] and type(address) == "string" and isNumericAddress(address) then
-                if mayReach(address, true) then
-                    local done, failure = setsockname(socket, find(address, ":", 1, true) and "::1" or "127.0.0.1", 0)
-                    if not done then return nil, failure end
-                elseif mayReach(address, false, tostring(port)) then
-                    error("socket:sendto: a script's udp socket sends to other hosts only once bound to the loopback address", 2)
-                end
-            end
-            return sendto(socket, data, address, port, ...)
-        end
-    end
-    -- The system binds a socket that listens unbound to every interface.
-    local listen = methods.listen
-    if listen then
-        methods.listen = function(socket, ...)
-            if not bound[socket] then
-                error("socket:listen: a script's socket listens only once bound to the loopback address (127.0.0.1, ::1, localhost)", 2)
-            end
-            return listen(socket, ...)
-        end
-    end
-end
-
-local function boundSockets(library)
-    local registry, asked, bound = getregistry(), setmetatable({}, weakKeys), setmetatable({}, weakKeys)
-    for _, class in ipairs(socketClasses) do
-        local metatable = registry[class]
-        if type(metatable) == "table" and type(metatable.__index) == "table" then
-            boundSocketClass(metatable.__index, asked, bound)
-            if metatable.__gc then finalizedOwn(metatable) end
-            -- Mended: a script could change a socket class's metatable, and so its finalizer.
-            -- A script that took a class's metatable changed every socket of it: its own `__gc` ran inside the collector,
-            -- where no hook reaches it, and one that took the finalizer away left each socket open for good.
-            metatable.__metatable = class
-        end
-    end
-    for _, name in ipairs(socketMakers) do
-        if library[name] then library[name] = keeping(library[name]) end
-    end
-
-    local dns = library.dns
-    if type(dns) == "table" then
-        if dns.toip then dns.toip = numericOnly(dns.toip, 1) end
-        if dns.getaddrinfo then dns.getaddrinfo = numericOnly(dns.getaddrinfo, 1) end
-        -- A reverse lookup asks the resolver whatever the address.
-        for _, name in ipairs({ "tohostname", "getnameinfo" }) do
-            local lookup = dns[name]
-            if lookup then
-                dns[name] = function(address, ...)
-                    if name == "getnameinfo" and address == nil then return lookup(address, ...) end
-                    error(format("host-name lookups are not available to scripts (socket.dns.%s)", name), 2)
-                end
-            end
-        end
-    end
-
-    local sleep, select, tcp = library.sleep, library.select, library.tcp
-    library.sleep = function(seconds)
-        local cut, stop = within(seconds)
-        return waited(stop, sleep(cut))
-    end
-    library.select = function(receivers, senders, seconds)
-        local cut, stop = within(seconds)
-        return waited(stop, select(receivers, senders, cut))
-    end
-    -- The library's own connect waits with no timeout at all.
-    library.connect = function(address, port, localAddress, localPort)
-        local socket, failure = tcp()
-        if not socket then return nil, failure end
-        if localAddress then
-            local bound, refusal = socket:bind(localAddress, localPort or 0)
-            if not bound then socket:close() return nil, refusal end
-        end
-        local connected, refusal = socket:connect(address, port)
-        if not connected then socket:close() return nil, refusal end
-        return socket
-    end
-    return library
-end
-
-local bounds = { cjson = boundJson, ["cjson.safe"] = boundJson, ["socket.core"] = boundSockets }
 
 function helpers.preloadSystem(module, file, systemPackage, luaLibrary)
     preloaded[module] = function()

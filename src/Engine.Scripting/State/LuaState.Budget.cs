@@ -297,6 +297,8 @@ public sealed unsafe partial class LuaState
         passedOnFailure = null;
         CollectAfterRefusal();
         ReclaimAfterObjectRefusal();
+        // The sockets whose objects a collection during the call freed.
+        sockets?.CloseFreed();
     }
 
     /// <summary>The failure of a call that was stopped: its message, and whether the call was.</summary>

@@ -92,8 +92,8 @@ public sealed partial class LuaState
         if (!withSockets)
             return;
 
-        PreloadSystemModule("socket.core", file: "socket.core", package: "lua-socket");
-        PreloadSystemModule("mime.core", file: "mime.core", package: "lua-socket");
+        PreloadOwn("socket.core", "socket");
+        PreloadOwn("mime.core", "mime");
     }
 
     void PreloadSystemModule(string module, string file, string package) =>

@@ -38,6 +38,7 @@ public sealed unsafe partial class LuaState : IDisposable
         InstallFinalizers();
         InstallPatterns();
         InstallCostlyFunctions();
+        InstallSockets();
         // After the binding, which keeps for itself what the scripts lose.
         RunEmbedded<object?>("libraries.lua", Helpers.Parse);
         ValueTables = new ValueTables(this);
@@ -277,6 +278,7 @@ public sealed unsafe partial class LuaState : IDisposable
     {
         ReleaseAbandonedReferences();
         Helpers.CollectGarbage.Call();
+        sockets?.CloseFreed();
     }
 
     /// <summary>Makes every reference inert at once. If a script is running, its memory is freed when it returns.</summary>
@@ -306,6 +308,7 @@ public sealed unsafe partial class LuaState : IDisposable
         StopWatching();
         StopCountingObjects();
         lua_close(Main.Thread);
+        CloseSockets();
         self.Free();
         FreeAccount();
     }

@@ -9,6 +9,10 @@ public sealed partial class HostileScriptTests
 {
     const string FourMegabytes = "local s = ('x'):rep(4e6) ";
     const string Distinct = "('x'):rep(4e4 - 8) .. ('%08d'):format(i)";
+    // A length-delimited field of a message on the wire, as a script writes a descriptor set by hand.
+    const string NewTypes = "local function varint(v) local t = {} repeat local b = v & 127 v = v >> 7 if v > 0 then b = b | 128 end"
+        + " t[#t + 1] = string.char(b) until v == 0 return table.concat(t) end"
+        + " local function bytes(n, s) return string.char(n << 3 | 2) .. varint(#s) .. s end ";
 
     [Theory]
     // Labels of long texts, each of its own, laid out in a window: what a label makes of its text counts.
@@ -38,6 +42,10 @@ public sealed partial class HostileScriptTests
     // A long preference and a small change at every frame: the file is written now and then, not at every second.
     [InlineData("LuaUtilityHelper.PrefsSetString('long', ('x'):rep(4e6 - 100)) FrameEvents.Frame:Add(function() N = (N or 0) + 1 Preferences.SetInt('n', N) end)",
         "", "N > 1000", 60, 24)]
+    // Message types that a script describes, two thousand new ones at each load: what the schema keeps counts.
+    [InlineData(NewTypes + "for round = 1, 400 do local types = {} for i = 1, 2000 do types[i] = bytes(4, bytes(1, 'M' .. round .. '_' .. i)) end"
+        + " require('pb2').load(bytes(1, bytes(1, 'h' .. round .. '.proto') .. table.concat(types))) end",
+        ": not enough memory", "true", 1, 0)]
     public void What_a_script_makes_the_game_hold_or_write_is_bounded_and_the_city_still_answers(
         string line, string told, string holdsAfterwards, float secondsPlayed, int mostMegabytesWritten)
     {

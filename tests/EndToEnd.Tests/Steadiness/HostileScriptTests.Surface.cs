@@ -53,6 +53,13 @@ public sealed partial class HostileScriptTests
     [InlineData("debug.setmetatable('', nil)", "debug.setmetatable is not available to scripts")]
     [InlineData("_G._G = {}", "")]
     [InlineData("setmetatable(_G, { __index = function() error('read') end, __newindex = function() end })", "")]
+    // The socket module took a script's numbers as descriptors and stack counts: these ended the process, or handed the
+    // script what lay below its frame; and sockets held in a loop took every descriptor, and the preferences and battles
+    // with them.
+    [InlineData(Socket + "socket.select({{getfd = function() return 2^31 end}}, nil, 0)", "only the sockets of this module can be waited on")]
+    [InlineData(Socket + "socket.select({{getfd = function() return 1 end}}, nil, 0)", "only the sockets of this module can be waited on")]
+    [InlineData(Socket + "Got = {socket.skip(-120)}", "count must not be negative")]
+    [InlineData(Socket + "local held = {} for i = 1, 20000 do held[i] = assert(socket.udp4()) end", "socket.udp4: a script holds at most 32 sockets open")]
     public void A_member_or_table_out_of_reach_is_refused_by_name_and_the_battle_and_the_city_go_on(string line, string told)
     {
         using var battle = new HeadlessBattle(seed: 7, framesPerSecond: 15);

@@ -95,13 +95,11 @@ public class CostlyLibraryTests : LuaTest
     // Under a script's xpcall with a library function of C between, or deeper than the stop looked for a protected call.
     [InlineData(TenMillionTables, "Held = nil xpcall(tostring, print, setmetatable({}, { __tostring = function() while true do end end }))", 50, 250)]
     [InlineData(TenMillionTables, "Held = nil local function f(n) if n > 0 then f(n - 1) end while true do end end f(1500)", 50, 250)]
-    // The walk by levels, where the layout check fails, finds an xpcall within its deepest look, through a module's
-    // function of C too; past that look the xpcall's handler passes the stop on itself.
+    // The walk by levels, where the layout check fails, finds an xpcall within its deepest look; past that look the
+    // xpcall's handler passes the stop on itself.
     [InlineData(TenMillionTables, "Held = nil local function f(n) if n > 0 then f(n - 1) end while true do end end xpcall(f, print, 1500)",
         50, 250, null, true)]
     [InlineData(TenMillionTables, "Held = nil local function f(n) if n > 0 then f(n - 1) end while true do end end xpcall(f, print, 2500)",
-        50, 250, null, true)]
-    [InlineData(TenMillionTables, "Held = nil xpcall(require('socket.core').select, print, { setmetatable({}, { __index = { getfd = function() while true do end end } }) }, nil, 0)",
         50, 250, null, true)]
     [InlineData(ThreeMillionFinalizable, "Held = nil collectgarbage()", 200, 1000)]
     // The engine's message handler ran for the stop with hooks off, and its traceback looked for each of thirty frames'
@@ -135,9 +133,9 @@ public class CostlyLibraryTests : LuaTest
 
     const string Deep = "local function f(n) if n > 0 then f(n - 1) end error('deep') end ";
 
-    // The library's functions that call back into the scripts by plain calls, and the socket module's, whose protected call
-    // has no handler: a stop under one, inside a script's xpcall, passes its handler by, as with no function between, and
-    // the stop reaches the call's end. (It was a refused allocation, and cost a collection of all the heap: the weak table,
+    // The library's functions that call back into the scripts by plain calls, and the socket module's protect and try: a
+    // stop under one, inside a script's xpcall, passes its handler by, as with no function between, and the stop reaches
+    // the call's end. (It was a refused allocation, and cost a collection of all the heap: the weak table,
     // with the collector stopped, tells whether one ran.) The walk by levels, where the layout check fails, finds the same.
     [Theory]
     [InlineData("tostring(setmetatable({}, { __tostring = Spin }))")]
@@ -152,11 +150,9 @@ public class CostlyLibraryTests : LuaTest
     [InlineData("table.concat(setmetatable({}, { __index = Spin, __len = function() return 2 end }))")]
     [InlineData("math.max(Less, Less)")]
     [InlineData("os.time(setmetatable({}, { __index = Spin }))")]
-    [InlineData("require('socket.core').select({ setmetatable({}, { __index = { getfd = Spin } }) }, nil, 0)")]
     [InlineData("require('socket.core').protect(Spin)()")]
     [InlineData("require('socket.core').newtry(Spin)(nil, 'x')")]
     [InlineData("tostring(setmetatable({}, { __tostring = Spin }))", true)]
-    [InlineData("require('socket.core').select({ setmetatable({}, { __index = { getfd = Spin } }) }, nil, 0)", true)]
     public void A_stop_under_a_function_of_C_that_calls_back_ends_the_call_past_the_scripts_xpcall(string call, bool byLevels = false)
         => AssertStoppedPastTheHandlerWithoutACollection("function Spin() while true do end end Less = setmetatable({}, "
             + "{ __lt = Spin })", $"xpcall(function() {call} end, function() Handled = true end)", byLevels);

@@ -43,6 +43,47 @@ public class ProtoLibraryTests : LuaTest
         Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - allocated, 0, 16 << 20);
     }
 
+    // A set of two thousand new types, under a name of its own.
+    static byte[] NewTypes(int round)
+    {
+        var file = new FileDescriptorProto { Name = $"hostile{round}.proto", Package = "hostile", Syntax = "proto3" };
+        for (var i = 0; i < 2000; i++)
+        {
+            file.MessageType.Add(new DescriptorProto
+            {
+                Name = $"M{round}_{i}",
+                Field = { new FieldDescriptorProto { Name = "a", Number = 1, Type = FieldDescriptorProto.Types.Type.Int32 } },
+            });
+        }
+        return new FileDescriptorSet { File = { file } }.ToByteArray();
+    }
+
+    // The types that a script loaded were kept in the managed heap, outside the cap, without bound: a task that loaded two
+    // thousand new ones every 0.05 s held gigabytes.
+    [Fact]
+    public void Loaded_types_count_against_the_cap_and_are_refused_past_it()
+    {
+        var sets = Enumerable.Range(0, 60).Select(NewTypes).ToArray();
+        Lua.MemoryLimit = Lua.MemoryInUse + (32 << 20);
+        var before = GC.GetTotalMemory(forceFullCollection: true);
+
+        string? told = null;
+        foreach (var set in sets)
+        {
+            Lua["set"] = set;
+            if (Record.Exception(() => Lua.DoString("pb.load(set)")) is { } failure)
+            {
+                told = failure.Message;
+                break;
+            }
+        }
+
+        Assert.Contains("not enough memory", told);
+        Assert.InRange(GC.GetTotalMemory(forceFullCollection: true) - before, 0, 40 << 20);
+        // What was loaded before the refusal still works.
+        Assert.Equal("2", Eval("return #pb.encode('M0_7', { a = 1 })"));
+    }
+
     [Fact]
     public void A_table_encodes_as_the_generated_class_reads_it()
     {

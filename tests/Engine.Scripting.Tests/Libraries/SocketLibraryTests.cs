@@ -3,7 +3,7 @@ using System.Net.Sockets;
 
 namespace Engine.Scripting.Tests;
 
-/// <summary>The socket library waits in C, where no hook runs: none of its waits outlasts the budget of the call.</summary>
+/// <summary>The socket module waits on the main thread, where no hook runs: none of its waits outlasts the budget of the call.</summary>
 public sealed class SocketLibraryTests : LuaTest, IDisposable
 {
     static readonly TimeSpan Budget = TimeSpan.FromMilliseconds(500);

@@ -4,13 +4,13 @@ using System.Net.Sockets;
 namespace Engine.Scripting.Tests;
 
 /// <summary>
-/// The system modules' objects whose finalizers the collector loses at the bound of nested calls of C: a socket lost so
-/// kept its descriptor open for the process's life. Counts the process's sockets, so it runs while no other test opens
-/// any.
+/// A script's socket gives its descriptor back once the collector frees its object, wherever that happens: at the bound of
+/// nested calls of C, where a finalizer fails before it runs, as anywhere. Counts the process's sockets, so it runs while
+/// no other test opens any.
 /// </summary>
-[CollectionDefinition(nameof(ModuleFinalizerTests), DisableParallelization = true)]
-[Collection(nameof(ModuleFinalizerTests))]
-public class ModuleFinalizerTests : LuaTest, IDisposable
+[CollectionDefinition(nameof(SocketDescriptorTests), DisableParallelization = true)]
+[Collection(nameof(SocketDescriptorTests))]
+public class SocketDescriptorTests : LuaTest, IDisposable
 {
     readonly Func<string, int, bool>? servers = LuaConst.IsGameServer;
 
@@ -33,9 +33,9 @@ public class ModuleFinalizerTests : LuaTest, IDisposable
             .Count(descriptor => descriptor.LinkTarget?.StartsWith("socket:", StringComparison.Ordinal) == true);
     }
 
-    // Each row lets sockets go before each call of a recursion to the bound, whose chosen level makes the collector call
-    // the sockets' finalizers: the first fails before it runs where that level is the bound's, as a script's own does.
-    // Every socket is closed once the collector has been through them all.
+    // Each row lets sockets go before each call of a recursion to the bound, whose chosen level makes the collector free
+    // them there, where a finalizer would fail before it ran. A thousand sockets a level pass the cap on those held open
+    // many times over. Every socket is closed once the collector has been through them all.
     // (A socket of no family yet, `tcp()` or `udp()`, takes its descriptor only as it binds or connects.)
     [Theory]
     [InlineData("local s = Socket.tcp4()", "pcall(ByFields, at, Heavy)")]
@@ -43,7 +43,7 @@ public class ModuleFinalizerTests : LuaTest, IDisposable
     // The other family's, whose descriptors are as many.
     [InlineData("local s = Socket.tcp6()", "pcall(coroutine.wrap(ByFields), at, Heavy)")]
     [InlineData("local s = Socket.udp6()", "pcall(ByFields, at, Heavy)")]
-    public void A_socket_whose_finalizer_could_not_run_at_the_bound_is_closed_later(string make, string call)
+    public void A_socket_let_go_at_the_bound_of_nested_calls_is_closed_with_its_object(string make, string call)
     {
         Lua.MemoryLimit = 1L << 30;
         Lua.DoString(Setup);
@@ -53,39 +53,37 @@ public class ModuleFinalizerTests : LuaTest, IDisposable
         var told = Lua.DoString<string>(DeepFinalizerTests.Chunk(make, call));
         DeepFinalizerTests.CollectAndFinalize(Lua);
 
-        Assert.Contains("error in __gc metamethod", told);
+        Assert.Contains("C stack overflow", told);
         Assert.Equal(before, OpenDescriptors());
     }
 
-    // A server's accept makes the client's socket: with the connecting ones held, those are the only sockets let go.
+    // A server's accept makes the client's socket, let go with the client that connected.
     [Fact]
-    public void An_accepted_socket_whose_finalizer_could_not_run_at_the_bound_is_closed_later()
+    public void An_accepted_socket_let_go_at_the_bound_of_nested_calls_is_closed_with_its_object()
     {
         LuaConst.IsGameServer = (host, _) => host == "127.0.0.1";
         Lua.MemoryLimit = 1L << 30;
         Lua.DoString(Setup + """
             Server = Socket.tcp4() assert(Server:bind('127.0.0.1', 0)) assert(Server:listen(64))
             Address, Port = Server:getsockname()
-            Clients = {}
             """);
         DeepFinalizerTests.CollectAndFinalize(Lua);
         var before = OpenDescriptors();
 
         const string Accepted = """
             if _ % 20 == 0 then
-                local client = Socket.tcp4() assert(client:connect(Address, Port)) Clients[#Clients + 1] = client
+                local client = Socket.tcp4() assert(client:connect(Address, Port))
                 local accepted = assert(Server:accept())
             end
             """;
         var told = Lua.DoString<string>(DeepFinalizerTests.Chunk(Accepted, "pcall(ByFields, at, Heavy)"));
-        Lua.DoString("for _, client in ipairs(Clients) do client:close() end Clients = nil");
         DeepFinalizerTests.CollectAndFinalize(Lua);
 
-        Assert.Contains("error in __gc metamethod", told);
+        Assert.Contains("C stack overflow", told);
         Assert.Equal(before, OpenDescriptors());
     }
 
-    // The library takes the client's descriptor before it makes the client's socket, which the state had no room for.
+    // The client's room is asked before its connection is taken: the library took the descriptor first, and left it open.
     [Fact]
     public void An_accept_at_the_memory_cap_leaves_no_descriptor_open()
     {
