@@ -10,7 +10,8 @@
  * reads its length and elements through them, a piece at most here, where each metamethod of the script's own is code that
  * the hook reaches. The bounds are costly.lua's own, and must stay equal to them.
  *
- * Built with the engine from this file alone, and linked against the process's liblua5.3.so.0, never a copy of its own.
+ * Built with the engine from this file alone, and linked against the engine's own Lua (libenginelua.so), which the process
+ * has loaded before it.
  */
 #define _GNU_SOURCE
 #include <dlfcn.h>
