@@ -37,6 +37,42 @@ public class EngineLuaTests : LuaTest
         Assert.Equal($"{links},0", counts);
     }
 
+    // Keys that a script chose to share one slot: floats alike under the bare library's hash at the table's next size, and
+    // integers that are multiples of 2^32; the assignment that grows the table places each key again. Then keys of the same
+    // kinds as a script would make them.
+    [Theory]
+    [InlineData("""
+        local slots = 2 * Count - 1
+        local exponent = -40
+        while n < Count do
+            local mantissa = (1 << 30) + (-(1 << 30) - exponent) % slots
+            while mantissa < (1 << 31) and n < Count do
+                t[mantissa / 2^31 * 2.0^exponent] = true
+                n, mantissa = n + 1, mantissa + slots
+            end
+            exponent = exponent + 1
+        end
+        """, 131_072)]
+    [InlineData("for i = 1, Count do t[i << 32] = true n = n + 1 end", 65_536)]
+    [InlineData("for i = 1, Count do t[i + 0.5] = true n = n + 1 end", 100_000)]
+    [InlineData("for i = 1, Count do t[-i] = true n = n + 1 end", 100_000)]
+    public void A_table_of_number_keys_fills_and_grows_within_the_budget(string fill, int count)
+    {
+        Lua.CallBudget = Budget;
+
+        var keys = Lua.DoString<int>($"""
+            Count = {count}
+            local t, n = {"{}"}, 0
+            {fill}
+            t[0.25] = true
+            local kept = 0 for _ in pairs(t) do kept = kept + 1 end
+            assert(n == Count and t[0.25])
+            return kept
+            """);
+
+        Assert.Equal(count + 1, keys);
+    }
+
     // The system's modules of C take the functions of Lua from the engine's own, and the system's library is never loaded
     // beside it: two copies would each keep a state of their own.
     [Fact]
