@@ -15,7 +15,8 @@ flock 9
 
 for tool in apt-get dpkg-source; do
     if ! command -v "$tool" >/dev/null; then
-        echo "The engine builds its own Lua from Debian's source package lua5.3, and '$tool' is not on the PATH." >&2
+        echo "The engine builds its own Lua from Debian's source package lua5.3, and '$tool' is not on the PATH." \
+             "Without apt, unpack that package (with Debian's patches applied) into $target, and create $target/.unpacked-$version." >&2
         exit 1
     fi
 done
