@@ -2,8 +2,9 @@
 
 export DOTNET_NOLOGO=1 DOTNET_CLI_TELEMETRY_OPTOUT=1
 
-# The engine's own library of C is built with the rest, against Lua's headers: gcc and liblua5.3-dev.
-game_packages=(liblua5.3-0 liblua5.3-dev gcc lua-cjson fonts-wqy-microhei fonts-dejavu-core ffmpeg
+# The engine's own Lua and its library of C are built with the rest, by gcc, from Debian's source of Lua (dpkg-dev unpacks
+# it, tools/lua-source.sh).
+game_packages=(gcc dpkg-dev lua-cjson fonts-wqy-microhei fonts-dejavu-core ffmpeg
                libgl1 libgl1-mesa-dri libglx-mesa0 libx11-6 libxext6 libxcursor1 libxi6 libxrandr2)
 test_packages=(xvfb xauth xdotool)
 
@@ -29,4 +30,9 @@ require_packages() {
     [ "$(id -u)" -eq 0 ] || as_root=(sudo)
     "${as_root[@]}" apt-get update -qq
     "${as_root[@]}" env DEBIAN_FRONTEND=noninteractive apt-get install -qq -y --no-install-recommends "${missing[@]}" >/dev/null
+}
+
+# The source of the engine's own Lua, fetched and unpacked once (the build fetches it too where it is missing).
+require_lua_source() {
+    "$(dirname "${BASH_SOURCE[0]}")/lua-source.sh"
 }

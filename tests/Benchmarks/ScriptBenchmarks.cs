@@ -12,7 +12,7 @@ namespace Benchmarks;
 /// </summary>
 static unsafe partial class ScriptBenchmarks
 {
-    const string Library = "liblua5.3.so.0";
+    const string Library = "libenginelua.so";
     const int Calls = 200_000;
     const int Cells = 4096;
     const double Seconds = 3;

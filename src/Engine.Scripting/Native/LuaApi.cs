@@ -8,17 +8,50 @@ namespace Engine.Scripting;
 /// </summary>
 static unsafe class LuaApi
 {
-    public const string Library = "liblua5.3.so.0";
+    /// <summary>
+    /// The engine's own Lua 5.3, built with it beside its assemblies (Native/lua): the system's liblua5.3 is never loaded.
+    /// </summary>
+    public const string Library = "libenginelua.so";
     public const int Registry = -1_001_000;
     public const int FirstUpvalue = Registry - 1;
     public const int Ok = 0;
     public const int CollectorIsRunning = 9;
     public const int GlobalsIndex = 2;
 
+    static readonly object libraryLoad = new();
+    static string? libraryPath;
+
+    /// <summary>The full path of <see cref="Library"/>, which the system's C modules are given its functions from.</summary>
+    public static string LibraryPath
+    {
+        get
+        {
+            RequireLibrary();
+            return libraryPath!;
+        }
+    }
+
+    /// <summary>
+    /// Loads <see cref="Library"/> from beside the assemblies, before any call into it: every import of this assembly by
+    /// that name is given this copy, whatever the process's search paths hold.
+    /// </summary>
     public static void RequireLibrary()
     {
-        if (!NativeLibrary.TryLoad(Library, out _))
-            throw new DllNotFoundException($"Lua 5.3 ({Library}) was not found. Install the package liblua5.3-0.");
+        if (libraryPath != null)
+            return;
+        lock (libraryLoad)
+        {
+            if (libraryPath != null)
+                return;
+            var path = Path.Combine(AppContext.BaseDirectory, Library);
+            if (!File.Exists(path))
+                path = Path.Combine(Path.GetDirectoryName(typeof(LuaApi).Assembly.Location) ?? "", Library);
+            if (!NativeLibrary.TryLoad(path, out var handle))
+                throw new DllNotFoundException($"The engine's Lua ({Library}) was not found beside its assemblies: build the engine again.");
+            NativeLibrary.SetDllImportResolver(typeof(LuaApi).Assembly,
+                (name, _, _) => name == Library ? handle : 0);
+            libraryPath = path;
+        }
     }
 
     /// <summary>The engine's own library of C, built beside the assemblies, which links against <see cref="Library"/>.</summary>

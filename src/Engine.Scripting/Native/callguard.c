@@ -5,12 +5,13 @@
  * script's line even in a tail call. Any other call goes on to costly.lua's function of the same name, which cuts long
  * work into pieces that the time budget reaches.
  *
- * Each check proves, with the C interface alone, that the library cannot be kept long by the call: it reads values and
- * their types, and runs no script code and no metamethod, but for the concatenation of a table with a metatable, which
- * reads its length and elements through them, a piece at most here, where each metamethod of the script's own is code that
- * the hook reaches. The bounds are costly.lua's own, and must stay equal to them.
+ * Each check proves, from the call's values and their types alone, that the library cannot be kept long by the call: it
+ * reads them off the frame as the C interface reads them, and runs no script code and no metamethod, but for the
+ * concatenation of a table with a metatable, which reads its length and elements through them, a piece at most here,
+ * where each metamethod of the script's own is code that the hook reaches. The bounds are costly.lua's own, and must stay equal to them.
  *
- * Built with the engine from this file alone, and linked against the process's liblua5.3.so.0, never a copy of its own.
+ * Built with the engine from this file alone, and linked against the engine's own Lua (libenginelua.so), which the process
+ * has loaded before it.
  */
 #define _GNU_SOURCE
 #include <dlfcn.h>
@@ -19,8 +20,12 @@
 #include <stdio.h>
 #include <string.h>
 
+#include <math.h>
+
 #include <lua.h>
 #include <lauxlib.h>
+
+#include "lstate.h"
 
 /* Elements that one call of the library handles, and the integers known as small: 0 to this. */
 #define PIECE (1 << 14)
@@ -40,9 +45,23 @@
 #define ORIGINAL lua_upvalueindex(1)
 #define REST lua_upvalueindex(2)
 
-/* The library's own function, run on this frame as the script's call. */
+/* The arguments of the running guard, read off its frame as the C interface reads them: the engine's Lua is built with
+   this file, whose layout is known here. A call of the interface for each look cost an ordinary call of a guarded function
+   a few nanoseconds each, as much as the rest of the guard. */
+static const TValue *argumentAt(lua_State *L, int index) {
+    const TValue *value = L->ci->func + index;
+    return value < L->top ? value : NULL;
+}
+
+static int argumentCount(lua_State *L) {
+    return (int)(L->top - (L->ci->func + 1));
+}
+
+/* The library's own function, run on this frame as the script's call: the first upvalue of the running closure, a function
+   of C, light or a closure itself, as lua_tocfunction reads it. */
 static int original(lua_State *L) {
-    return lua_tocfunction(L, ORIGINAL)(L);
+    const TValue *function = &clCvalue(L->ci->func)->upvalue[0];
+    return (ttislcf(function) ? fvalue(function) : clCvalue(function)->f)(L);
 }
 
 static int restResumed(lua_State *L, int status, lua_KContext context) {
@@ -63,33 +82,46 @@ static int rest(lua_State *L) {
 
 /* An integer from 0 to a piece, or a float that reads as one: the library takes either as that integer. */
 static int isSmall(lua_State *L, int index, lua_Integer *value) {
-    int exact = 0;
-    if (lua_type(L, index) != LUA_TNUMBER) return 0;
-    *value = lua_tointegerx(L, index, &exact);
-    return exact && *value >= 0 && *value <= PIECE;
+    const TValue *argument = argumentAt(L, index);
+    if (argument == NULL) return 0;
+    if (ttisinteger(argument)) {
+        *value = ivalue(argument);
+        return *value >= 0 && *value <= PIECE;
+    }
+    if (ttisfloat(argument)) {
+        lua_Number number = fltvalue(argument);
+        if (!(number >= 0 && number <= PIECE && l_mathop(floor)(number) == number)) return 0;
+        *value = (lua_Integer)number;
+        return 1;
+    }
+    return 0;
 }
 
 /* A string, not a number that the library would make one, of at most `most` bytes. */
 static int isShortText(lua_State *L, int index, size_t most) {
-    return lua_type(L, index) == LUA_TSTRING && lua_rawlen(L, index) <= most;
+    const TValue *argument = argumentAt(L, index);
+    return argument != NULL && ttisstring(argument) && tsslen(tsvalue(argument)) <= most;
 }
 
 static int isLongText(lua_State *L, int index, size_t most) {
-    return lua_type(L, index) == LUA_TSTRING && lua_rawlen(L, index) > most;
+    const TValue *argument = argumentAt(L, index);
+    return argument != NULL && ttisstring(argument) && tsslen(tsvalue(argument)) > most;
 }
 
 /* A table with no metatable: every read and write of the library's is raw, and its length is the raw one. */
 static int isPlainTable(lua_State *L, int index) {
-    if (lua_type(L, index) != LUA_TTABLE) return 0;
-    if (lua_getmetatable(L, index)) {
-        lua_pop(L, 1);
-        return 0;
-    }
-    return 1;
+    const TValue *argument = argumentAt(L, index);
+    return argument != NULL && ttistable(argument) && hvalue(argument)->metatable == NULL;
+}
+
+static int isTable(lua_State *L, int index) {
+    const TValue *argument = argumentAt(L, index);
+    return argument != NULL && ttistable(argument);
 }
 
 static int isAbsent(lua_State *L, int index) {
-    return lua_isnoneornil(L, index);
+    const TValue *argument = argumentAt(L, index);
+    return argument == NULL || ttisnil(argument);
 }
 
 /* string.rep: a short text repeated a piece of times at most, with a short separator or none; the library can only fail
@@ -103,24 +135,22 @@ static int rep(lua_State *L) {
 
 /* What one item of a format takes without a complaint of the library's, the value at `index`. */
 static int takes(lua_State *L, char option, int bare, int index) {
+    const TValue *argument = argumentAt(L, index);
     lua_Integer small;
+    if (argument == NULL) return 0;
     switch (option) {
     case 'c': case 'd': case 'i': case 'o': case 'u': case 'x': case 'X':
-        return lua_isinteger(L, index) || isSmall(L, index, &small);
+        return ttisinteger(argument) || isSmall(L, index, &small);
     case 'a': case 'A': case 'e': case 'E': case 'f': case 'g': case 'G':
-        return lua_type(L, index) == LUA_TNUMBER;
+        return ttisnumber(argument);
     case 's':
         if (bare) {
             /* A text, a number or a truth value, which no script gives a `__tostring`. */
-            int type = lua_type(L, index);
-            return type == LUA_TSTRING || type == LUA_TNUMBER || type == LUA_TBOOLEAN;
+            return ttisstring(argument) || ttisnumber(argument) || ttisboolean(argument);
         } else {
             /* A width or precision has C read the text to its first zero byte, which the library refuses. */
-            size_t length;
-            const char *text;
             if (!isShortText(L, index, SHORT_TEXT)) return 0;
-            text = lua_tolstring(L, index, &length);
-            return memchr(text, '\0', length) == NULL;
+            return memchr(getstr(tsvalue(argument)), '\0', tsslen(tsvalue(argument))) == NULL;
         }
     default:
         return 0;
@@ -138,12 +168,11 @@ static int isDigit(char c) {
 /* string.format: a short format of a few items, each read as the library reads it (at most five flags, two digits each of
    width and precision) and each given a value of the kind it takes, so that no item reads a long text or runs a script. */
 static int formatIsShort(lua_State *L) {
-    size_t length;
     const char *at, *end;
     int items = 0;
     if (!isShortText(L, 1, SHORT_FORMAT)) return 0;
-    at = lua_tolstring(L, 1, &length);
-    end = at + length;
+    at = getstr(tsvalue(argumentAt(L, 1)));
+    end = at + tsslen(tsvalue(argumentAt(L, 1)));
     while ((at = memchr(at, '%', (size_t)(end - at))) != NULL) {
         const char *item = ++at;
         int flags = 0, width = 0, precision = 0;
@@ -222,8 +251,8 @@ static int concat(lua_State *L) {
 /* table.move: a range of a piece at most, within the small integers, between tables, through metamethods or not. */
 static int move(lua_State *L) {
     lua_Integer first, last, to;
-    if (isSmall(L, 2, &first) && isSmall(L, 3, &last) && isSmall(L, 4, &to) && lua_type(L, 1) == LUA_TTABLE
-        && (isAbsent(L, 5) || lua_type(L, 5) == LUA_TTABLE))
+    if (isSmall(L, 2, &first) && isSmall(L, 3, &last) && isSmall(L, 4, &to) && isTable(L, 1)
+        && (isAbsent(L, 5) || isTable(L, 5)))
         return original(L);
     return rest(L);
 }
@@ -233,7 +262,7 @@ static int insert(lua_State *L) {
     if (isPlainTable(L, 1)) {
         lua_Unsigned size = lua_rawlen(L, 1);
         lua_Integer position;
-        int arguments = lua_gettop(L);
+        int arguments = argumentCount(L);
         if (arguments == 2 && !isAbsent(L, 2)) return original(L);
         if (arguments == 3 && !isAbsent(L, 3) && isSmall(L, 2, &position) && position >= 1
             && (lua_Unsigned)position <= size + 1 && size < SHORT_SHIFT)

@@ -97,5 +97,5 @@ public sealed partial class LuaState
     }
 
     void PreloadSystemModule(string module, string file, string package) =>
-        Helpers.PreloadSystem.Call(module, file, package, Library);
+        Helpers.PreloadSystem.Call(module, file, package, LibraryPath);
 }

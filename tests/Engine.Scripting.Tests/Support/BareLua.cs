@@ -6,7 +6,7 @@ namespace Engine.Scripting.Tests;
 /// <summary>A Lua state with nothing but the standard libraries: what the engine's own functions are held against.</summary>
 static unsafe class BareLua
 {
-    const string Library = "liblua5.3.so.0";
+    const string Library = "libenginelua.so";
 
     /// <summary>Runs a chunk, named as the engine names one, with the string library as its argument; gives its text result.</summary>
     public static string Run(string chunk, string name)
