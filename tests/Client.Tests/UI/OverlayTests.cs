@@ -58,15 +58,15 @@ public sealed class OverlayTests : WindowTest
     }
 
     [Fact]
-    public void A_text_tip_stays_long_enough_to_read_at_any_speed()
+    public void A_text_tip_stays_its_time_and_fades_at_any_speed()
     {
         Files.Add(TestWindows.TextTip);
         Start();
         Clock.TimeScale = 2;
         Windows.ShowMessageTips("saved");
-        Game.Run(1.5f);
+        Game.Run(0.6f);
         Clock.TimeScale = 0.5f;
-        Game.Run(1.45f);
+        Game.Run(0.55f);
         Assert.Equal(["saved"], TestWindows.Tips);
         Game.Run(0.3f);
         Assert.Empty(TestWindows.Tips);
