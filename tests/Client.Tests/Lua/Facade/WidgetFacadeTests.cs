@@ -209,8 +209,6 @@ public class WidgetFacadeTests() : FacadeTest(
     public void A_panel_fades_by_a_method_of_its_own()
     {
         Add("""{"name": "page", "components": [{"type": "UIPanel"}]}""");
-        // No list gives scripts the tween shortcuts; exported here by name, they are the panel's own method still.
-        Scripts.State.Export(typeof(WidgetTweenExtensions));
 
         Scripts.Run("page:GetComponent(Engine.UIPanel):TweenFade(0, 0.5, 0.3)");
 
