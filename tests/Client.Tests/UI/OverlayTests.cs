@@ -93,6 +93,37 @@ public sealed class OverlayTests : WindowTest
     }
 
     [Fact]
+    public void Scripts_drive_a_red_point_and_fill_a_pop_ups_record()
+    {
+        Files.Add(($"{Constants.UITemplatePath}Dot.template", """{"components":[{"type":"UIWidget"}]}"""));
+        Start();
+        Scripts.Record("RedPointSystem.*");
+        Scripts.Record("RedPointSystem.GetNodeRedPointName", "Dot");
+        var point = Game.Spawn("""{"components":[{"type":"RedPoint","autoSetListener":false}]}""").GetComponent<RedPoint>()!;
+        Scripts.State["point"] = point;
+
+        Scripts.Run("""
+            point.nodeName, point.depth, point.customRedPointTemplate, point.autoSetListener = "Mail", 7, "", true
+            point:SetUpListener()
+            shown = #point:GetComponentsInChildren(Engine.UIWidget)
+            point:SetRedTemplateName("")
+            point:RemoveListener()
+            local record = PopUpWndData.New()
+            record.mode, record.high, record.isHasCheck, record.specialDes = 2, true, true, true
+            record.type, record.fontSize, record.spacingY, record.title = 3, 30, 4, "T"
+            pop = record
+            """);
+
+        Assert.Equal(("Mail", 7, true), (point.nodeName, point.depth, point.autoSetListener));
+        Assert.Equal(1, Scripts.Eval<int>("shown"));
+        Assert.All(Scripts.CallsOf("RedPointSystem.AddListenerForNode"), call => Assert.Equal("Mail", call[0]));
+        Assert.Single(Scripts.CallsOf("RedPointSystem.RemoveListenerForNode"));
+        var record = Scripts.Eval<PopUpWndData>("pop");
+        Assert.Equal((2, true, true, true, 3, 30, 4, "T"),
+            (record.mode, record.high, record.isHasCheck, record.specialDes, record.type, record.fontSize, record.spacingY, record.title));
+    }
+
+    [Fact]
     public void A_red_point_reuses_its_markers_and_unregisters_when_destroyed()
     {
         foreach (var name in (string[])["Dot", "New"])

@@ -218,6 +218,27 @@ public class WidgetFacadeTests() : FacadeTest(
     }
 
     [Fact]
+    public void Scripts_shape_a_sprite_sample_a_curve_and_reach_an_animation_sound()
+    {
+        Add("""{"name": "hole", "components": [{"type": "UISprite", "width": 100, "height": 100, "mPolyNum": 4, "mRegularPolygon": false}]}""");
+        Add("""{"name": "path", "components": [{"type": "CurveMove"}, {"type": "CommonAnimationSoundEvent"}]}""");
+        Get<CurveMove>("path").curve = Curve.Linear(0, 0, 1, 2);
+
+        Scripts.Run("""
+            local sprite = hole:GetComponent("UISprite")
+            sprite.DrawType = 14
+            sprite.CutOffPosSize = sprite.CutOffPosSize
+            sprite.CutOffPosRadius = sprite.CutOffPosRadius
+            assert(#sprite.CustomPolyRadius == 4)
+            sample = path:GetComponent("CurveMove"):SampleCurve(0.5)
+            assert(type(path:GetComponent("CommonAnimationSoundEvent").SoundEvent) == "function")
+            """);
+
+        Assert.Equal(UISpriteBase.Type.MaskPolygon, Get<UISprite>("hole").DrawType);
+        Assert.Equal(1, Scripts.Eval<float>("sample"), 0.001);
+    }
+
+    [Fact]
     public void A_renewed_drag_item_keeps_its_settings_and_callbacks()
     {
         Add("""{"name": "card", "components": [{"type": "DragItem", "itemID": 4, "cloneOnDrag": true}]}""");
