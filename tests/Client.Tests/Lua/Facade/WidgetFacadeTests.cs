@@ -239,6 +239,41 @@ public class WidgetFacadeTests() : FacadeTest(
     }
 
     [Fact]
+    public void Scripts_set_a_labels_overflow_a_bars_marker_a_show_models_fields_and_a_shop_offer_and_log()
+    {
+        Add("""{"name": "caption", "components": [{"type": "UILabel"}]}""");
+        Add("""{"name": "bar", "components": [{"type": "CustomProgressBar"}], "children": [{"name": "marker", "components": [{"type": "UISprite"}]}]}""");
+        Add("""{"name": "fighter", "components": [{"type": "UnitShow"}]}""");
+
+        Scripts.Run("""
+            local label = caption:GetComponent("UILabel")
+            label.maxWidth, label.wrapText = 120, false
+            label:ResetOverflow()
+            local steps = bar:GetComponent("CustomProgressBar")
+            steps.m_StepTemplate = bar:Find("marker"):GetComponent("UISprite")
+            local show = fighter:GetComponent("UnitShow")
+            show.m_IsPet, show.m_Pet, show.InitAnimation, show.m_PlayingShow, show.m_projAdjustRatio = true, show, "Idle", true, 0.5
+            show.UnitAnimator = show.UnitAnimator
+            assert(show.m_FxList.Count == 0)
+            offer = UIShopItemData.New(1, 7, 10, 3, "Tea", 1, 2, 5, 0, 0, false, 1, 9, 100, 0, 850, 99)
+            offer.itemCount, offer.lockState, offer.name, offer.curCoinNum = 11, true, "Green tea", 98
+            assert(offer.table_type == 1 and offer.itemId == 7 and offer.quality == 3 and offer.limitType == 1 and offer.buyTimes == 2)
+            assert(offer.limitTimes == 5 and offer.lockType == 0 and offer.lockVal == 0 and offer.consumeTableType == 1)
+            assert(offer.coinId == 9 and offer.coinNum == 100 and offer.itemLabel == 0 and offer.discount == 850)
+            ZarnDebug.Log("told") ZarnDebug.Log("told {0}", 2) ZarnDebug.LogError("wrong") ZarnDebug.LogErrorFormat("wrong {0}", 3)
+            """);
+
+        Assert.Equal((120, false), (Get<UILabel>("caption").maxWidth, Get<UILabel>("caption").wrapText));
+        Assert.Equal("marker", Get<CustomProgressBar>("bar").m_StepTemplate.Name);
+        var show = Get<UnitShow>("fighter");
+        Assert.Equal((true, show, "Idle", true, 0.5f), (show.m_IsPet, show.m_Pet, show.InitAnimation, show.m_PlayingShow, show.m_projAdjustRatio));
+        var offer = Scripts.Eval<UIShopItemData>("offer");
+        Assert.Equal((11, true, "Green tea", 98), (offer.itemCount, offer.lockState, offer.name, offer.curCoinNum));
+        Assert.True(Game.Logged("told 2") && Game.Logged("wrong") && Game.Logged("wrong 3"));
+        Game.ClearLog();
+    }
+
+    [Fact]
     public void A_renewed_drag_item_keeps_its_settings_and_callbacks()
     {
         Add("""{"name": "card", "components": [{"type": "DragItem", "itemID": 4, "cloneOnDrag": true}]}""");
