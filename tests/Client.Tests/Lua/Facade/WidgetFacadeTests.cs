@@ -239,7 +239,7 @@ public class WidgetFacadeTests() : FacadeTest(
     }
 
     [Fact]
-    public void Scripts_set_a_labels_overflow_a_bars_marker_a_show_models_fields_and_a_shop_offer_and_log()
+    public void Scripts_set_a_labels_overflow_a_bars_marker_a_show_models_fields_a_shop_offer_and_a_movies_and_log()
     {
         Add("""{"name": "caption", "components": [{"type": "UILabel"}]}""");
         Add("""{"name": "bar", "components": [{"type": "CustomProgressBar"}], "children": [{"name": "marker", "components": [{"type": "UISprite"}]}]}""");
@@ -261,6 +261,9 @@ public class WidgetFacadeTests() : FacadeTest(
             assert(offer.limitTimes == 5 and offer.lockType == 0 and offer.lockVal == 0 and offer.consumeTableType == 1)
             assert(offer.coinId == 9 and offer.coinNum == 100 and offer.itemLabel == 0 and offer.discount == 850)
             ZarnDebug.Log("told") ZarnDebug.Log("told {0}", 2) ZarnDebug.LogError("wrong") ZarnDebug.LogErrorFormat("wrong {0}", 3)
+            ZarnDebug.Log_New(10, "told by category") ZarnDebug.CharacterRefreshLog(nil, 10)
+            movie = VideoParams.New()
+            movie.videoname, movie.isturn = "intro", true
             """);
 
         Assert.Equal((120, false), (Get<UILabel>("caption").maxWidth, Get<UILabel>("caption").wrapText));
@@ -270,6 +273,7 @@ public class WidgetFacadeTests() : FacadeTest(
         var offer = Scripts.Eval<UIShopItemData>("offer");
         Assert.Equal((11, true, "Green tea", 98), (offer.itemCount, offer.lockState, offer.name, offer.curCoinNum));
         Assert.True(Game.Logged("told 2") && Game.Logged("wrong") && Game.Logged("wrong 3"));
+        Assert.Equal(("intro", true), (Scripts.Eval<VideoParams>("movie").videoname, Scripts.Eval<VideoParams>("movie").isturn));
         Game.ClearLog();
     }
 
