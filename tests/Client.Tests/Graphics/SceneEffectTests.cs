@@ -164,26 +164,32 @@ public class SceneEffectTests
 
     // Each picture is of the screen's size and draws every camera: any number of them were held, and made in one frame.
     [Fact]
-    public void Screenshots_under_nodes_are_made_one_at_a_time_and_the_last_is_let_go_for_the_next()
+    public void Screenshots_under_nodes_are_made_one_a_frame_and_a_few_at_once_and_none_shown_is_taken_away()
     {
         using var rig = new GraphicsRig();
         var template = new SceneNode("ScreenshotTexture");
         template.AddComponent<UITexture>();
         template.Transform.SetParent(UIMgr.Instance.CameraUI.Transform);
-        var (first, second) = (new SceneNode("first").Transform, new SceneNode("second").Transform);
+        var holders = Enumerable.Range(0, LuaUtilityHelper.MostShownScreenshots + 1)
+            .Select(i => new SceneNode("holder" + i).Transform).ToArray();
         rig.Game.Step();
 
-        var picture = LuaUtilityHelper.CaptureScreenshot(first)!;
-        Assert.Null(LuaUtilityHelper.CaptureScreenshot(second));
-        rig.Game.Step();
-        var next = LuaUtilityHelper.CaptureScreenshot(second)!;
-        rig.Game.Step();
+        var pictures = new List<SceneNode>();
+        foreach (var holder in holders.SkipLast(1))
+        {
+            pictures.Add(LuaUtilityHelper.CaptureScreenshot(holder)!);
+            Assert.Null(LuaUtilityHelper.CaptureScreenshot(holders[^1]));
+            rig.Game.Step();
+        }
+        Assert.Null(LuaUtilityHelper.CaptureScreenshot(holders[^1]));
+        Assert.All(pictures, picture => Assert.True(picture.GetComponent<Screenshot>()!.Enabled));
+        Assert.Equal(LuaUtilityHelper.MostShownScreenshots, KRenderTextureUtil.Lent.Count);
 
-        Assert.True(picture == null, "The first picture is still held.");
-        Assert.True(next.GetComponent<Screenshot>()!.Enabled);
-        Assert.Single(KRenderTextureUtil.Lent);
+        LuaUtilityHelper.EndScreenshot(holders[0]);
+        rig.Game.Step();
+        Assert.NotNull(LuaUtilityHelper.CaptureScreenshot(holders[^1]));
         Assert.True(rig.Game.Logged("the screen was captured in this frame already; this capture is refused"));
-        Assert.True(rig.Game.Logged("the picture captured before, under 'first', is let go for the new one"));
+        Assert.True(rig.Game.Logged($"{LuaUtilityHelper.MostShownScreenshots} pictures of the screen are shown already"));
     }
 
     [Theory]

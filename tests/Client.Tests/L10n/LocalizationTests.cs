@@ -146,6 +146,25 @@ public sealed class LocalizationTests : IDisposable
     }
 
     [Fact]
+    public void Scripts_reach_the_server_texts_and_the_labels_own_lookup()
+    {
+        Start(("Assets/L10N/zh-cn/zh-cn.txt", ""), ("Assets/L10N/en/en.txt", ""));
+        var scripts = new TestScripts();
+        scripts.Table<Tableapp_keywords_cn>(new { ID = 1, uiID = "ok", info = "A" });
+        scripts.Table<TableErrorCode>(new { ID = 1022, info = "full" });
+        Manager.SetLanguage(Language.ChineseSimplified);
+        var label = new SceneNode("Label").AddComponent<ZARNUILabel>(added => added.mTextKey = "ok");
+        var authored = new SceneNode("Authored").AddComponent<PYXOUILabel>();
+        (scripts.State["label"], scripts.State["authored"]) = (label, authored);
+
+        label.text = authored.text = "";
+        scripts.Run("label:SetText() authored:SetText() I18N.ReseteAppKeywords()");
+
+        Assert.Equal(("A", ""), (label.text, authored.text));
+        Assert.Equal("full Error_OK", scripts.Eval<string>("I18N.T_Server(1022) .. ' ' .. I18N.T_Server(0)"));
+    }
+
+    [Fact]
     public void Components_follow_the_language_until_they_are_destroyed()
     {
         Start(

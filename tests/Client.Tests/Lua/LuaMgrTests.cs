@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.CompilerServices;
 
 namespace ZARN.Tests;
@@ -56,6 +57,37 @@ public sealed class LuaMgrTests : IDisposable
         Assert.Equal(Calls, scripts.State.DoString<int>("return n"));
         Assert.NotNull(Service.netReciver);
         game.AssertNoErrors();
+    }
+
+    // Slices of 100 ms at each frame, however long the preload: the scripts' floor neither cuts one short nor stops a call,
+    // and leaves them the time to load the modules that come after.
+    [Fact]
+    public void A_preload_runs_in_slices_of_a_tenth_of_a_second_to_its_end()
+    {
+        const int Calls = 100;
+        TestAssets.Start();
+        var scripts = new TestScripts();
+        scripts.Module("Preload", "n = 0 function Preload() n = n + 1 local t = os.clock() while os.clock() - t < 0.02 do end"
+            + $" return n < {Calls} and n / {Calls} or 0 end");
+        scripts.Module("BattleCore/BC_BattleMgr", "LuaNetwork = { ReceiveMessage = function() end }");
+        var shortSlices = new List<(int Calls, double Milliseconds)>();
+
+        var preload = GameMgr.Instance.StartTask(GameState_ResLoad.PreloadScripts());
+        for (var frame = 0; frame < Calls && scripts.State.DoString<int>("return n") < Calls; frame++)
+        {
+            var (before, slice) = (scripts.State.DoString<int>("return n"), Stopwatch.StartNew());
+            game.Step();
+            var calls = scripts.State.DoString<int>("return n") - before;
+            if (frame > 0 && calls > 0 && scripts.State.DoString<int>("return n") < Calls && slice.Elapsed.TotalMilliseconds <= 100)
+                shortSlices.Add((calls, slice.Elapsed.TotalMilliseconds));
+        }
+        game.RunUntil(() => preload.IsDone);
+
+        game.AssertNoErrors();
+        Assert.Equal(Calls, scripts.State.DoString<int>("return n"));
+        Assert.Empty(shortSlices);
+        Assert.NotNull(Service.netReciver);
+        Assert.Equal(LuaConst.ScriptTimeShare, scripts.State.ScriptTimeShare);
     }
 
     [Fact]

@@ -29,16 +29,18 @@ public sealed class DispatchTests : IDisposable
     }
 
     [Theory]
-    [InlineData(30, 31)]
-    [InlineData(1000, 41)]
-    public void An_answer_keeps_its_place_behind_pushes_until_it_has_waited_three_frames(int pushes, int place)
+    [InlineData(30)]
+    [InlineData(1000)]
+    public void An_answer_keeps_its_place_behind_any_number_of_pushes(int pushes)
     {
         for (var push = 0; push < pushes; push++)
             net.Client.xConnect.RecvPacket(new xProtoPacket(2003, 0, 0, 0, []));
         net.Client.xConnect.RecvPacket(new xProtoPacket(3104, rspCmdSeq: 7, 0, 0, []));
-        net.Game.Step(3);
+        net.Client.xConnect.RecvPacket(new xProtoPacket(2005, 0, 0, 0, []));
+        net.Game.Step(pushes / 20 + 1);
 
-        Assert.Equal(place, seen.IndexOf(3104) + 1);
+        Assert.Equal(pushes + 1, seen.IndexOf(3104) + 1);
+        Assert.Equal(pushes + 2, seen.IndexOf(2005) + 1);
     }
 
     [Fact]

@@ -171,7 +171,8 @@ public sealed class HostileGateTests : IDisposable
             Assert.Equal(net.Gate.Port, Player.Instance.PORT);
             return;
         }
-        net.WaitFor(() => net.ShowedNotice("login_17"));
+        // The tip has come and gone while the clock ran past the stuck gates; the scripts are told all the same.
+        net.WaitFor(() => net.Scripts.CallsOf("UILoginCtrl.OnLoginError").Length == 1);
         Assert.Equal(0, UIMgr.Instance.DisableScreenOpCount);
     }
 
@@ -186,7 +187,7 @@ public sealed class HostileGateTests : IDisposable
         GameStateContext.Instance.SetState(GameStateContext.Instance.gameState_Login);
 
         net.BeginLogin(string.Concat(Enumerable.Repeat("127.0.0.1:1;", Gates - 1)) + net.Gate.Address);
-        net.WaitFor(() => net.ShowedNotice("login_17"));
+        net.WaitFor(() => net.ShowedTip("login_17"));
 
         Assert.Single(net.Game.Log, entry =>
             entry.Message.Contains($"lists {Gates} gates; the login takes its first {LoginIPData.MostInEntry}", StringComparison.Ordinal));

@@ -186,6 +186,35 @@ public sealed class ReconnectTests : IDisposable
     }
 
     [Fact]
+    public void A_reconnect_that_succeeds_gives_every_attempt_back_though_a_request_still_waits()
+    {
+        int Attempts() => net.Game.Log.Count(entry => entry.Message.StartsWith("ReConnect::", StringComparison.Ordinal));
+        net.LogIn();
+        var gatePort = Player.Instance.PORT;
+        net.Gate.Faults.Ignores = request => request.ReqCmdId == Rename;
+        net.Client.Send(Rename, []);
+        net.WaitFor(() => net.CountOf((int)Rename) == 1);
+
+        Player.Instance.PORT = 1;
+        net.Gate.CutConnections();
+        net.Game.Run(52);
+        Player.Instance.PORT = gatePort;
+        net.WaitFor(() => net.Client.IsConnected && net.CountOf((int)Rename) == 2);
+        net.Game.Run(4);
+        var before = Attempts();
+        Assert.InRange(before, 10, 13);
+
+        Player.Instance.PORT = 1;
+        net.Gate.CutConnections();
+        net.WaitFor(() => net.Monitor.isReconnecting);
+        net.Game.Run(143);
+        Assert.False(net.ShowedNotice("Reconnect_tip2"));
+        net.Game.Run(20);
+        Assert.True(net.ShowedNotice("Reconnect_tip2"));
+        Assert.Equal(29, Attempts() - before);
+    }
+
+    [Fact]
     public void Clearing_the_client_forgets_even_this_frames_requests()
     {
         net.LogIn();

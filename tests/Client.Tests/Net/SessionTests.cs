@@ -64,21 +64,25 @@ public sealed class SessionTests : IDisposable
     }
 
     [Theory]
-    [InlineData("127.0.0.1:1;", "login_17", true)]
-    [InlineData("no such host:1;", "GameNetProcess1", false)]
-    [InlineData(":80;127.0.0.1:1;", "GameNetProcess1", false)]
-    public void Without_a_gate_that_answers_the_login_screen_is_told(string entry, string text, bool inANotice)
+    [InlineData("127.0.0.1:1;", "login_17", 1)]
+    [InlineData("no such host:1;", "GameNetProcess1", 0)]
+    [InlineData(":80;127.0.0.1:1;", "GameNetProcess1", 0)]
+    public void Without_a_gate_that_answers_the_login_screen_is_told_and_the_next_try_starts_again(
+        string entry, string text, int refusedGates)
     {
+        int Refused() => net.Game.Errors.Count(error => error.Message.Contains("socket连接失败", StringComparison.Ordinal));
         net.BeginLogin(entry);
 
         net.WaitFor(() => LoginErrors == 1);
-        Assert.True(inANotice ? net.ShowedNotice(text) : net.ShowedTip(text));
-        if (!inANotice)
-            return;
+        Assert.True(net.ShowedTip(text));
+        Assert.False(net.ShowedNotice(text));
+        Assert.Equal(0, UIMgr.Instance.DisableScreenOpCount);
+        Assert.Equal(refusedGates, Refused());
 
-        // The notice's confirm tries every gate again.
-        UIHelper.OnPopUpCallBack(PopUpWndData.BUTTON_CONFIRM);
+        // The next choice of the server tries its gates again from the first.
+        net.BeginLogin(entry);
         net.WaitFor(() => LoginErrors == 2);
+        Assert.Equal(2 * refusedGates, Refused());
     }
 
     [Theory]

@@ -58,15 +58,15 @@ public sealed class OverlayTests : WindowTest
     }
 
     [Fact]
-    public void A_text_tip_stays_long_enough_to_read_at_any_speed()
+    public void A_text_tip_stays_its_time_and_fades_at_any_speed()
     {
         Files.Add(TestWindows.TextTip);
         Start();
         Clock.TimeScale = 2;
         Windows.ShowMessageTips("saved");
-        Game.Run(1.5f);
+        Game.Run(0.6f);
         Clock.TimeScale = 0.5f;
-        Game.Run(1.45f);
+        Game.Run(0.55f);
         Assert.Equal(["saved"], TestWindows.Tips);
         Game.Run(0.3f);
         Assert.Empty(TestWindows.Tips);
@@ -90,6 +90,37 @@ public sealed class OverlayTests : WindowTest
         Windows.ReleaseMgr();
         Assert.All(tips, tip => Assert.True(tip == null));
         Assert.Equal(1, AssetsMgr.Instance.GetAssetBundleRef(UITemplates.Load(Constants.UITextUnitsPath, "UILuckBlessingMsg")));
+    }
+
+    [Fact]
+    public void Scripts_drive_a_red_point_and_fill_a_pop_ups_record()
+    {
+        Files.Add(($"{Constants.UITemplatePath}Dot.template", """{"components":[{"type":"UIWidget"}]}"""));
+        Start();
+        Scripts.Record("RedPointSystem.*");
+        Scripts.Record("RedPointSystem.GetNodeRedPointName", "Dot");
+        var point = Game.Spawn("""{"components":[{"type":"RedPoint","autoSetListener":false}]}""").GetComponent<RedPoint>()!;
+        Scripts.State["point"] = point;
+
+        Scripts.Run("""
+            point.nodeName, point.depth, point.customRedPointTemplate, point.autoSetListener = "Mail", 7, "", true
+            point:SetUpListener()
+            shown = #point:GetComponentsInChildren(Engine.UIWidget)
+            point:SetRedTemplateName("")
+            point:RemoveListener()
+            local record = PopUpWndData.New()
+            record.mode, record.high, record.isHasCheck, record.specialDes = 2, true, true, true
+            record.type, record.fontSize, record.spacingY, record.title = 3, 30, 4, "T"
+            pop = record
+            """);
+
+        Assert.Equal(("Mail", 7, true), (point.nodeName, point.depth, point.autoSetListener));
+        Assert.Equal(1, Scripts.Eval<int>("shown"));
+        Assert.All(Scripts.CallsOf("RedPointSystem.AddListenerForNode"), call => Assert.Equal("Mail", call[0]));
+        Assert.Single(Scripts.CallsOf("RedPointSystem.RemoveListenerForNode"));
+        var record = Scripts.Eval<PopUpWndData>("pop");
+        Assert.Equal((2, true, true, true, 3, 30, 4, "T"),
+            (record.mode, record.high, record.isHasCheck, record.specialDes, record.type, record.fontSize, record.spacingY, record.title));
     }
 
     [Fact]

@@ -203,8 +203,9 @@ public sealed class WayOutTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_game_server_that_does_not_answer_is_told_in_a_notice_that_tries_again_or_quits(bool byEscape)
+    public void A_game_server_that_does_not_answer_is_told_in_a_tip_and_the_login_page_tries_again_or_quits(bool byEscape)
     {
+        const string Unreachable = "The server cannot be reached.";
         var data = folder["data"];
         using (var first = new HeadlessGame(persistentPath: data))
             first.LogIn();
@@ -214,19 +215,21 @@ public sealed class WayOutTests : IDisposable
         game.RunUntil(() => Find("LoginWnd", "Center/Server/Status").Node.ActiveSelf, "the server list of the last run");
 
         game.Click("LoginWnd", "Center/Enter");
-        game.RunUntil(() => Shows(Notice), "the notice");
-        Assert.Equal("The server cannot be reached.", TextOf(Notice, NoticeMessage));
-        Assert.Equal("Try again", TextOf(Notice, "Center/Dialog/Buttons/Confirm/Label"));
-        Assert.Equal("Quit", TextOf(Notice, "Center/Dialog/Buttons/Cancel/Label"));
-        game.Click(Notice, "Center/Dialog/Buttons/Confirm");
-        game.RunUntil(() => Shows(Notice), "the notice of the second try");
+        game.RunUntil(() => Sees(Unreachable), "the tip");
+        Assert.False(Shows(Notice));
+        game.RunUntil(() => !Sees(Unreachable), "the tip's end");
+        game.Click("LoginWnd", "Center/Enter");
+        game.RunUntil(() => Sees(Unreachable), "the tip of the second try");
         Assert.False(game.Host.QuitRequested);
 
+        // The way out is the login page's own: Escape offers to quit.
+        game.PressEscape();
+        Assert.Equal(QuitOffer, TextOf(Notice, NoticeMessage));
         if (byEscape)
             game.PressEscape();
         else
-            game.Click(Notice, "Center/Dialog/Buttons/Cancel");
-        Assert.True(game.Host.QuitRequested);
+            game.Click(Notice, "Center/Dialog/Buttons/Confirm");
+        Assert.Equal(!byEscape, game.Host.QuitRequested);
     }
 
     string PackWith(string script, string firstLine)

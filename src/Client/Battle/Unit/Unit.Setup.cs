@@ -291,7 +291,7 @@ public partial class Unit
         }
 
         playerHud = UIPlayerHudMgr.Instance.AddHud(CombatID, CampType, this);
-        if (playerHud != null && (isBoss || roleData.battleHeroInfo is { Hp: < 1 }))
+        if (playerHud != null && (isBoss || IsStoryNpc || roleData.battleHeroInfo is { Hp: < 1 }))
             playerHud.Show(false);
     }
 

@@ -12,11 +12,11 @@ public sealed partial class GameState_ResLoad : BaseGameState
     const int PreloadSliceMilliseconds = 100;
 
     /// <summary>
-    /// How long the start-up waits for the scripts to have time again before it loads a module, which is refused while
-    /// they have spent it. The last slices of a long preload leave them at most a frame's share in debt, which the clock
-    /// gives back within a second; a pack whose own listeners keep them past their time longer meets the refusal.
+    /// The scripts' part of the main thread while they preload: all of it. The loading bar is all that the frames show then,
+    /// and the slices pace the preload; at the usual part, a preload of more than a few slices spent the scripts' credit,
+    /// and the floor then stopped its calls, or refused the module loads that follow it.
     /// </summary>
-    static readonly TimeSpan ScriptTimePatience = TimeSpan.FromSeconds(5);
+    const double PreloadTimeShare = 1;
 
     // The shares of the loading bar.
     const float ScriptBundlesShare = 0.3f;
@@ -64,8 +64,6 @@ public sealed partial class GameState_ResLoad : BaseGameState
             yield break;
         ReadAheadCachedWindows();
         yield return SoundManager.Instance.InitMgr(done => ShowProgress(ScriptBundlesShare + PreloadShare + SoundShare * done));
-        if (ScriptTimeSpent)
-            yield return ScriptTimeBack();
         if (!RanScripts(StartGameServices))
             yield break;
         OnResLoaded();
@@ -116,40 +114,32 @@ public sealed partial class GameState_ResLoad : BaseGameState
     internal static IEnumerator PreloadScripts()
     {
         var scripts = LuaMgr.Instance;
-        if (ScriptTimeSpent)
-            yield return ScriptTimeBack();
         if (!RanScripts(scripts.StartPreload))
             yield break;
-        var slice = new Stopwatch();
-        for (var progress = Preload(scripts); progress > 0;)
+        var state = LuaClient.MainState;
+        var usualShare = state?.ScriptTimeShare ?? 0;
+        state?.ScriptTimeShare = PreloadTimeShare;
+        try
         {
-            slice.Start();
-            progress = Preload(scripts);
-            // Slices of 100 ms kept the scripts past their time, and the calls that the floor then stopped ended a preload
-            // of more than half a second in the failure alert: a slice also ends once the scripts have spent their time.
-            if (slice.ElapsedMilliseconds <= PreloadSliceMilliseconds && !ScriptTimeSpent)
-                continue;
-            slice.Reset();
-            ShowProgress(ScriptBundlesShare + PreloadShare * progress);
-            yield return null;
+            var slice = new Stopwatch();
+            for (var progress = Preload(scripts); progress > 0;)
+            {
+                slice.Start();
+                progress = Preload(scripts);
+                if (slice.ElapsedMilliseconds <= PreloadSliceMilliseconds)
+                    continue;
+                slice.Reset();
+                ShowProgress(ScriptBundlesShare + PreloadShare * progress);
+                yield return null;
+            }
         }
-        if (scriptsFailed)
-            yield break;
-        if (ScriptTimeSpent)
-            yield return ScriptTimeBack();
-        if (!RanScripts(scripts.EndPreload))
+        finally
+        {
+            state?.ScriptTimeShare = usualShare;
+        }
+        if (scriptsFailed || !RanScripts(scripts.EndPreload))
             yield break;
         yield return null;
-    }
-
-    static bool ScriptTimeSpent => LuaClient.MainState is { ScriptTimeSpent: true };
-
-    /// <summary>Waits, at most <see cref="ScriptTimePatience"/>, for a frame in which the scripts have time for a module's load.</summary>
-    static IEnumerator ScriptTimeBack()
-    {
-        var waited = Stopwatch.StartNew();
-        while (ScriptTimeSpent && waited.Elapsed < ScriptTimePatience)
-            yield return null;
     }
 
     /// <summary>One slice of the preload; a failure ends it, as if nothing were left.</summary>

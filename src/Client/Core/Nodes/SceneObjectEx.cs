@@ -17,6 +17,14 @@ public static class SceneObjectEx
         transform.Node.SetActive(true);
     }
 
+    /// <summary>Puts a node on its parent's origin, unturned and at unit scale, wherever the parent stands.</summary>
+    internal static void ResetLocalTransform(this Transform transform)
+    {
+        transform.LocalPosition = Vector3.Zero;
+        transform.LocalRotation = Quaternion.Identity;
+        transform.LocalScale = Vector3.One;
+    }
+
     /// <summary>The offset from a point to the transform, turned by its local rotation and then by the angles.</summary>
     public static Vector3 NewRotateAround(this Transform transform, Vector3 point, Vector3 eulerAngles) =>
         Vector3.Transform(transform.Position - point, Euler.ToRotation(eulerAngles) * transform.LocalRotation);

@@ -15,6 +15,11 @@ public static class KMathUtil
     /// <summary>Unlike the framework's clamp this accepts crossed bounds; the lower one is tested first.</summary>
     public static int Clamp(int cur, int min, int max) => cur < min ? min : Math.Min(cur, max);
 
-    /// <summary>The bit length of the absolute value.</summary>
-    public static int GetHighFlagIndex(int value) => value == 0 ? 0 : int.Log2(Math.Abs(value)) + 1;
+    /// <summary>The bit length of the absolute value; the smallest int, whose absolute value has no int, is refused.</summary>
+    public static int GetHighFlagIndex(int value) => value switch
+    {
+        0 => 0,
+        int.MinValue => throw new IndexOutOfRangeException("The absolute value of the smallest int does not fit in an int."),
+        _ => int.Log2(Math.Abs(value)) + 1,
+    };
 }

@@ -26,10 +26,6 @@ public class Singleton<T> : ComponentBase where T : Component
 
     protected override void OnAppQuit() => HandleAppQuit();
 
-    // A copy that was added beside the instance used to release the instance's manager as it went.
-    protected override void OnDestroyed()
-    {
-        if (!SingleInstance.IsHeldByAnother(instance, this))
-            Dispose();
-    }
+    // Every copy releases what it holds as it goes; the instance is found on the root object again at the next read.
+    protected override void OnDestroyed() => Dispose();
 }

@@ -3,8 +3,8 @@ using System.Diagnostics.CodeAnalysis;
 namespace xNet;
 
 /// <summary>
-/// The received packets in the order in which they came, except that an answer which has waited a few frames behind pushes
-/// passes them. It holds a bounded number of packets and bytes. Its owner holds its lock.
+/// The received packets, first in, first out, answers and pushes alike. It holds a bounded number of packets and bytes. Its
+/// owner holds its lock.
 /// </summary>
 public sealed class DispatchQueue
 {
@@ -23,21 +23,12 @@ public sealed class DispatchQueue
     /// </summary>
     public const long MaxPacketBytes = 4 * MaxBytes;
 
-    /// <summary>
-    /// The drains that an answer waits behind pushes before it passes them. The bursts of a real server are over sooner; a
-    /// flood of pushes would otherwise hold the answers back until their requests time out, and the session reconnects.
-    /// </summary>
-    const int AnswerPatience = 3;
-
     /// <summary>About what a packet holds besides its payload: the packet, its stream and reader, the parsed message.</summary>
     const int PacketOverhead = 384;
 
-    readonly Queue<Entry> pushes = [];
-    readonly Queue<Entry> answers = [];
-    long arrivals;
-    int drains;
+    readonly Queue<Entry> entries = [];
 
-    public int Count => pushes.Count + answers.Count;
+    public int Count => entries.Count;
 
     /// <summary>What the queued packets hold, by <see cref="CostOf"/>.</summary>
     public long Bytes { get; private set; }
@@ -61,14 +52,11 @@ public sealed class DispatchQueue
     /// <summary>Whether one frame may bring packets of this count and cost, into a queue of any fill.</summary>
     public static bool AdmitsAlone(int packets, long cost) => packets <= MaxPackets && cost <= MaxPacketBytes;
 
-    /// <param name="isAnswer">
-    /// The packet answers a request that waits for it, or travels with such an answer, as the units of a role login do.
-    /// </param>
     /// <param name="cost">What the packet holds, by <see cref="CostOf"/>.</param>
-    public void Enqueue(xProtoPacket packet, bool isAnswer, long cost)
+    public void Enqueue(xProtoPacket packet, long cost)
     {
         Bytes += cost;
-        (isAnswer ? answers : pushes).Enqueue(new Entry(packet, arrivals++, drains, cost));
+        entries.Enqueue(new Entry(packet, cost));
     }
 
     /// <summary>Releases every queued packet.</summary>
@@ -78,24 +66,19 @@ public sealed class DispatchQueue
             packet.Dispose();
     }
 
-    /// <summary>A frame's drain begins.</summary>
-    public void BeginDrain() => drains++;
-
     public bool TryDequeue([MaybeNullWhen(false)] out xProtoPacket packet)
     {
-        var hasAnswer = answers.TryPeek(out var answer);
-        var hasPush = pushes.TryPeek(out var push);
-        Entry? taken = null;
-        if (hasAnswer && (!hasPush || answer.Arrival < push.Arrival || drains - answer.Drain >= AnswerPatience))
-            taken = answers.Dequeue();
-        else if (hasPush)
-            taken = pushes.Dequeue();
+        if (!entries.TryDequeue(out var taken))
+        {
+            packet = null;
+            return false;
+        }
 
-        packet = taken?.Packet;
-        Bytes -= taken?.Cost ?? 0;
-        return packet != null;
+        Bytes -= taken.Cost;
+        packet = taken.Packet;
+        return true;
     }
 
-    /// <summary>A queued packet, with when it came: its place among all arrivals, and the drains begun before it.</summary>
-    readonly record struct Entry(xProtoPacket Packet, long Arrival, int Drain, long Cost);
+    /// <summary>A queued packet, with what it holds.</summary>
+    readonly record struct Entry(xProtoPacket Packet, long Cost);
 }

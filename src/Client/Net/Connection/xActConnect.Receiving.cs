@@ -58,10 +58,9 @@ public partial class xActConnect
 
     void Take(xProtoPacket pkg, bool fromStream)
     {
-        // Only an answer that its request waits for may pass pushes: one to nothing reaches no handler, and a flood of them
-        // would otherwise hold back every push that came before it. Nor is it bounded by the queue: each waiting request has
-        // one answer, and the answer to the connect request must get through a full queue for the session to resume. What
-        // it may hold alone is bounded all the same: an answer of millions of empty elements was parsed whole.
+        // An answer is not bounded by the queue: each waiting request has one answer, and the answer to the connect request
+        // must get through a full queue for the session to resume. What it may hold alone is bounded all the same: an
+        // answer of millions of empty elements was parsed whole.
         var isAnswer = pkg.RspCmdSeq != 0 && !pkg.isCachePkg;
         var bounded = !fromStream ? Bound.None : isAnswer ? Bound.Alone : Bound.Queue;
         if (pkg.isCachePkg)
@@ -69,7 +68,7 @@ public partial class xActConnect
             // A batch read where it arrived must have its bytes of its own to wait in the queue.
             pkg = pkg.Owned();
             var cost = DispatchQueue.CostOf(pkg.Payload.Length);
-            Enqueue(pkg, cost, isAnswer, bounded);
+            Enqueue(pkg, cost, bounded);
         }
         else if (pkg.MSGID == (uint)IDCmd_Battle.IdcmdNotifyBattleAll)
         {
@@ -77,7 +76,7 @@ public partial class xActConnect
         }
         else if (pkg.MSGID is (uint)IDCmd_Game.IdcmdNotifyCombineInfo or (uint)IDCmd_Game.IdcmdRoleLoginAck)
         {
-            SplitUnits(pkg, isAnswer, bounded);
+            SplitUnits(pkg, bounded);
         }
         else
         {
@@ -86,12 +85,12 @@ public partial class xActConnect
             var cost = CostOf(pkg);
             EnsureRoomFor(1, cost, bounded);
             DeserializePkg(pkg);
-            Enqueue(pkg, cost, isAnswer, bounded);
+            Enqueue(pkg, cost, bounded);
         }
     }
 
-    /// <summary>Queues one packet, as <see cref="Enqueue(IReadOnlyList{ValueTuple{xProtoPacket, long}}, SessionNumbers, bool, Bound)"/> does.</summary>
-    void Enqueue(xProtoPacket packet, long cost, bool isAnswer, Bound bounded)
+    /// <summary>Queues one packet, as <see cref="Enqueue(IReadOnlyList{ValueTuple{xProtoPacket, long}}, SessionNumbers, Bound)"/> does.</summary>
+    void Enqueue(xProtoPacket packet, long cost, Bound bounded)
     {
         lock (actionQueue)
         {
@@ -101,7 +100,7 @@ public partial class xActConnect
                 return;
             }
             EnsureRoomFor(1, cost, bounded);
-            actionQueue.Enqueue(packet, isAnswer, cost);
+            actionQueue.Enqueue(packet, cost);
         }
     }
 
@@ -110,7 +109,7 @@ public partial class xActConnect
     /// to the queue from the stream, and the main loop only takes from it, so room found before parsing is there still;
     /// it is looked at again all the same.
     /// </summary>
-    void Enqueue(IReadOnlyList<(xProtoPacket Packet, long Cost)> packets, SessionNumbers? session, bool isAnswer, Bound bounded)
+    void Enqueue(IReadOnlyList<(xProtoPacket Packet, long Cost)> packets, SessionNumbers? session, Bound bounded)
     {
         long cost = 0;
         foreach (var packet in packets)
@@ -125,7 +124,7 @@ public partial class xActConnect
             }
             EnsureRoomFor(packets.Count, cost, bounded);
             foreach (var (packet, packetCost) in packets)
-                actionQueue.Enqueue(packet, isAnswer, packetCost);
+                actionQueue.Enqueue(packet, packetCost);
         }
     }
 
@@ -195,14 +194,14 @@ public partial class xActConnect
             return;
         }
 
-        EnqueueElements(elements.Select(item => (item.MessageId, item.MessageInfo)).ToList(), batch.Numbers, isAnswer: false, bounded);
+        EnqueueElements(elements.Select(item => (item.MessageId, item.MessageInfo)).ToList(), batch.Numbers, bounded);
     }
 
     /// <summary>
     /// A combined notification is replaced by its units, which are notifications; a role login answer follows its own, which
     /// keep to it so that they still come before it.
     /// </summary>
-    void SplitUnits(xProtoPacket batch, bool isAnswer, Bound bounded)
+    void SplitUnits(xProtoPacket batch, Bound bounded)
     {
         var isLogin = batch.MSGID == (uint)IDCmd_Game.IdcmdRoleLoginAck;
 
@@ -225,7 +224,7 @@ public partial class xActConnect
         }
 
         var login = isLogin ? new[] { (batch, loginCost) } : [];
-        EnqueueElements(parsed.Select(unit => (unit.Id, unit.Msg)).ToList(), batch.Numbers, isLogin && isAnswer, bounded, login);
+        EnqueueElements(parsed.Select(unit => (unit.Id, unit.Msg)).ToList(), batch.Numbers, bounded, login);
     }
 
     Cmd_Role_Login_Ack ParseLogin(xProtoPacket packet)
@@ -239,7 +238,7 @@ public partial class xActConnect
     /// are counted before any is parsed, and parsed before the queue's lock is taken.
     /// </summary>
     void EnqueueElements(
-        List<(int Id, ByteString Payload)> elements, SessionNumbers? session, bool isAnswer, Bound bounded,
+        List<(int Id, ByteString Payload)> elements, SessionNumbers? session, Bound bounded,
         params (xProtoPacket Packet, long Cost)[] following)
     {
         var packets = new List<(xProtoPacket Packet, long Cost)>(elements.Count + following.Length);
@@ -259,7 +258,7 @@ public partial class xActConnect
         foreach (var (packet, _) in packets)
             DeserializePkg(packet);
         packets.AddRange(following);
-        Enqueue(packets, session, isAnswer, bounded);
+        Enqueue(packets, session, bounded);
     }
 
     /// <summary>

@@ -123,7 +123,6 @@ public partial class xActConnect(string ipaddr, int port) : xNetConnect(ipaddr, 
     {
         lock (actionQueue)
         {
-            actionQueue.BeginDrain();
             for (var taken = 0; taken < MaxPacketsPerFrame && actionQueue.TryDequeue(out var packet); taken++)
             {
                 using (packet)

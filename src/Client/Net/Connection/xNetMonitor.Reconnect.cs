@@ -6,6 +6,12 @@ namespace xNet;
 public sealed partial class xNetMonitor
 {
     const int MaxAttempts = 29;
+
+    /// <summary>
+    /// The connects in a row that may succeed without the session answering all that waits: a gate that takes every
+    /// connection and serves none would otherwise hold the player in the reconnect window for ever.
+    /// </summary>
+    const int MaxUnservedConnects = MaxAttempts;
     const double MinSecondsBetweenTasks = 0.02;
 
     // In real time, because a paused battle stops the game's clock.
@@ -13,6 +19,9 @@ public sealed partial class xNetMonitor
     static readonly Wait settleTime = Wait.RealSeconds(3);
 
     int tryCount;
+
+    /// <summary>Reconnects made since the session last answered everything that waited.</summary>
+    int unservedConnects;
     double lastPauseTime = double.NegativeInfinity;
     StepTask? reconnectStepTask;
 
@@ -59,7 +68,7 @@ public sealed partial class xNetMonitor
             // A connection dropped for a full queue would be dropped again at once, and every attempt used up in a second.
             while (!Client.xConnect.HasRoomToResume)
                 yield return null;
-            if (++tryCount > MaxAttempts)
+            if (++tryCount > MaxAttempts || unservedConnects >= MaxUnservedConnects)
             {
                 GiveUp();
                 yield break;
@@ -97,9 +106,8 @@ public sealed partial class xNetMonitor
 
     void OnReConnectSuccess()
     {
-        // The attempts count on until the session answers again: a gate that takes every connection and serves none
-        // would otherwise hold the player in the reconnect window for ever.
-        StopReconnecting();
+        ResetStatus();
+        unservedConnects++;
         HandleACKClear();
         Client.isReconnect = true;
         NetProcess?.SendConnectReq();

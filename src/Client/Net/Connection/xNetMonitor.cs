@@ -106,9 +106,7 @@ public sealed partial class xNetMonitor(xClientComponent Client)
         if (HasUnanswered)
             return;
 
-        // Only a session that answers everything again earns the reconnect attempts back.
-        if (!isReconnecting)
-            tryCount = 0;
+        unservedConnects = 0;
         if (UIMgrHelper.WindowIsOpen(UIMgr.ReconnectWndName))
             UIMgr.Instance.CloseReconnectWnd();
     }
@@ -126,6 +124,7 @@ public sealed partial class xNetMonitor(xClientComponent Client)
     public void Clear()
     {
         ResetStatus();
+        unservedConnects = 0;
         ClearData();
 
         // Left here, this frame's requests would be tracked in the next session, time out there or be resent to it. The

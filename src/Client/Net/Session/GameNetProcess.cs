@@ -14,8 +14,6 @@ public sealed partial class GameNetProcess
 
     /// <summary>The area whose players are spread over the gates at random.</summary>
     const string ShuffledArea = "Mainland";
-    const string TryAgainKey = "Login_TryAgain";
-    const string QuitKey = "Login_Quit";
 
     /// <summary>
     /// Seconds in which the gates of a server are tried, one after another, before the player is told: each gate that
@@ -215,20 +213,8 @@ public sealed partial class GameNetProcess
     {
         UIMgr.Instance.EnableScreenInput(forceEnable: true);
         var isOffline = Client.xConnect.socketError == SocketError.NetworkUnreachable;
-        // A tip of a second, gone before it was read, left a login screen that looked sound: the notice stays, and offers
-        // to try again or to quit.
-        UICommon.OpenPopUpWnd(
-            SessionMessages.Text(isOffline ? "GameNetProcess3" : "login_17"), showConfirmBtn: true, showCancelBtn: true,
-            showCloseBtn: false, OnUnreachableAnswered, strConfirm: TryAgainKey, strCancel: QuitKey);
+        SessionMessages.ShowTip(SessionMessages.Text(isOffline ? "GameNetProcess3" : "login_17"));
         currentIpIndex = 0;
         SessionMessages.ReportLoginError();
-    }
-
-    void OnUnreachableAnswered(int button)
-    {
-        if (button == SessionMessages.Confirm)
-            QueueLoginGate();
-        else
-            App.Quit();
     }
 }

@@ -3,8 +3,7 @@ namespace ZARN;
 // Floating tips and the screen fade. Each is a fresh instance under the UI camera that gives itself back when it is over.
 public sealed partial class UIMgr
 {
-    // Long enough to read a line of a tip, such as "This window could not be opened.", before it fades.
-    const float TextTipSeconds = 3;
+    const float TextTipSeconds = 1.2f;
     const float MissionTipSeconds = 1;
     const float LuckTipSeconds = 0.5f;
 

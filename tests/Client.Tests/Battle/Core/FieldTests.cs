@@ -157,6 +157,23 @@ public class FieldTests
         Assert.Null(fight.battleEndShowUnit);
     }
 
+    [Theory]
+    [InlineData(0u, false, new[] { false, true, true, false })]
+    [InlineData(1u, false, new[] { false, true, true, false })]
+    [InlineData(Enemy, false, new[] { false, true, true, false })]
+    [InlineData(0u, true, new[] { true, true, true, true })]
+    public void The_closing_shot_shows_the_chosen_friend_alone_unless_the_battle_was_skipped(
+        uint lastAttacker, bool skipped, bool[] shown)
+    {
+        using var battle = new TestBattle().Start(Begin(Wave(Fighter(1), Fighter(2, PetOwnerId), Fighter(3)), Wave(Enemy)));
+        var fight = battle.Fight;
+        (fight.lastAttactUnit, fight.isBattleSkip) = (lastAttacker == 0 ? null : battle.Unit(lastAttacker), skipped);
+        battle.Unit(1).IsDead = true;
+
+        Assert.Equal(PetOwnerId, fight.GetLastAttackerOrAlive());
+        Assert.Equal(shown, battle.Players.PlayerFriend.PlayerListHero.Select(unit => unit.Node.ActiveSelf));
+    }
+
     [Fact]
     public void A_freeze_stops_all_but_the_caster_and_the_listed_effects()
     {

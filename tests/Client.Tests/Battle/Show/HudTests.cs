@@ -14,6 +14,20 @@ public sealed class HudTests : ShowFixture
             + (icon.Transform.Find("BuffRoundFoerver")!.Node.ActiveSelf ? "∞" : "")),
     ];
 
+    [Theory]
+    [InlineData(false, 100, true)]
+    [InlineData(true, 100, false)]
+    [InlineData(false, 0, false)]
+    public void A_new_fighter_shows_its_hud_unless_it_is_a_story_npc_or_enters_without_health(bool npc, long hp, bool shown)
+    {
+        var role = new RoleData(new ZARNProto.CmdFightHeroBaseInfo { ObjId = 31, HeroId = TestBattle.HeroId, Hp = hp, HpMax = 100 });
+        var fighter = Battle.Fight.MakeFighterAhead(Camp.Enemy, role, 3)!;
+        fighter.IsStoryNpc = npc;
+
+        Assert.Same(fighter, Battle.Fight.Spawn(Camp.Enemy, role, 3, LevelFormationManager.Instance.GetSpawnPoint(Camp.Enemy, 3), true));
+        Assert.Equal(shown, fighter.PlayerHud!.Node.ActiveSelf);
+    }
+
     [Fact]
     public void A_hidden_hud_keeps_the_last_health_and_catches_up_when_shown()
     {

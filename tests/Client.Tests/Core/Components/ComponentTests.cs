@@ -171,5 +171,24 @@ public sealed class ComponentTests : IDisposable
         Assert.Equal(["down", "up", "click", "down", "up"], heard);
     }
 
+    [Fact]
+    public void The_relay_has_a_callback_for_each_notification_and_those_never_sent_stay_silent()
+    {
+        var relay = node.GetCallback()!;
+        node.AddComponent<BoxCollider>();
+        new SceneNode("wall").AddComponent<BoxCollider>();
+        node.AddComponent<ParticleSystem>();
+        (relay.onContactBegin2D, relay.onContactStay2D, relay.onContactEnd2D) = ((_, _) => heard.Add("2D"), (_, _) => heard.Add("2D"),
+            (_, _) => heard.Add("2D"));
+        (relay.onParticleHit, relay.onRootMotion, relay.onAnimationIK) = (Note("particles"), Note("root"), Note("IK"));
+        (relay.onValidated, relay.onReset) = (Note("validated"), Note("reset"));
+
+        game.Run(0.5f);
+
+        Assert.Empty(heard);
+        Assert.Equal(38, typeof(SceneObjectCallBack).GetFields()
+            .Count(field => field.DeclaringType == typeof(SceneObjectCallBack) && field.FieldType.IsAssignableTo(typeof(Delegate))));
+    }
+
     Action<SceneNode> Note(string what) => _ => heard.Add(what);
 }

@@ -54,6 +54,26 @@ public sealed class MainCityStateTests : WindowTest
         Assert.Empty(Scripts.CallsOf("LuaHelp.GameStateMainCityCallBack"));
     }
 
+    [Fact]
+    public void Scripts_ask_for_the_game_states_and_switch_them()
+    {
+        Player.Instance.NickName = "";
+        Assert.Equal("false false true true", Scripts.Eval<string>("""
+            tostring(UISceneHelper.IsBattleState()) .. " " .. tostring(UISceneHelper.IsFormationWithScene()) .. " "
+              .. tostring(UISceneHelper.ScreenHeight() > 0) .. " "
+              .. tostring(type(UISceneHelper.SwitchToBattleState) == "function" and type(UISceneHelper.ReturnToMain) == "function"
+                and type(UISceneHelper.SetDefaultState) == "function")
+            """));
+        Scripts.Run("""
+            UISceneHelper.SwitchToFormationWithSceneState("UIFormation", nil, "UIMainWnd")
+            UISceneHelper.SettMianCityScenceCamera(true)
+            UISceneHelper.BuildTeamSwitchToMainCityState()
+            """);
+        Game.Run(2);
+
+        Assert.True(IsOpen("UILoginCreatWnd"));
+    }
+
     [Theory]
     [InlineData(3, 3)]
     [InlineData(0, null)]

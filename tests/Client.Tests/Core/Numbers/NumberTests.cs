@@ -33,6 +33,10 @@ public sealed class NumberTests : IDisposable
     public void The_highest_flag_is_the_bit_length(int value, int bits) => Assert.Equal(bits, KMathUtil.GetHighFlagIndex(value));
 
     [Fact]
+    public void The_highest_flag_of_the_smallest_int_is_an_index_error() =>
+        Assert.Throws<IndexOutOfRangeException>(() => KMathUtil.GetHighFlagIndex(int.MinValue));
+
+    [Fact]
     public void A_certain_outcome_leaves_the_seeded_sequence_alone()
     {
         ZarnRandom.Init(7);

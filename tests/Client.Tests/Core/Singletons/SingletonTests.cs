@@ -75,7 +75,33 @@ public sealed class SingletonTests : IDisposable
         Assert.Same(locked, Locked.Instance);
     }
 
+    [Fact]
+    public void A_destroyed_copy_of_a_manager_releases_itself_and_the_root_keeps_the_instance()
+    {
+        new SceneNode("Root").AddComponent<GameMgr>();
+        var manager = Releasing.Instance!;
+        var copy = new SceneNode("Copy").AddComponent<Releasing>();
+
+        EngineObject.DestroyNow(copy.Node);
+
+        Assert.Equal([copy], Releasing.Released);
+        Assert.Same(manager, Releasing.Instance);
+        EngineObject.DestroyNow(manager);
+        Assert.Equal([copy, manager], Releasing.Released);
+    }
+
     sealed class Manager : Singleton<Manager>;
+
+    sealed class Releasing : Singleton<Releasing>
+    {
+        public static readonly List<Releasing> Released = [];
+
+        public override void Dispose()
+        {
+            Released.Add(this);
+            base.Dispose();
+        }
+    }
 
     sealed class Locked : NewSingleton<Locked>;
 

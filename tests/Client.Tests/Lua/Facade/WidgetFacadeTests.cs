@@ -209,14 +209,72 @@ public class WidgetFacadeTests() : FacadeTest(
     public void A_panel_fades_by_a_method_of_its_own()
     {
         Add("""{"name": "page", "components": [{"type": "UIPanel"}]}""");
-        // No list gives scripts the tween shortcuts; exported here by name, they are the panel's own method still.
-        Scripts.State.Export(typeof(WidgetTweenExtensions));
 
         Scripts.Run("page:GetComponent(Engine.UIPanel):TweenFade(0, 0.5, 0.3)");
 
         Assert.Equal(0, Get<UIPanel>("page").Alpha);
         Game.Run(0.4f);
         Assert.Equal(0.5f, Get<UIPanel>("page").Alpha, 0.001);
+    }
+
+    [Fact]
+    public void Scripts_shape_a_sprite_sample_a_curve_and_reach_an_animation_sound()
+    {
+        Add("""{"name": "hole", "components": [{"type": "UISprite", "width": 100, "height": 100, "mPolyNum": 4, "mRegularPolygon": false}]}""");
+        Add("""{"name": "path", "components": [{"type": "CurveMove"}, {"type": "CommonAnimationSoundEvent"}]}""");
+        Get<CurveMove>("path").curve = Curve.Linear(0, 0, 1, 2);
+
+        Scripts.Run("""
+            local sprite = hole:GetComponent("UISprite")
+            sprite.DrawType = 14
+            sprite.CutOffPosSize = sprite.CutOffPosSize
+            sprite.CutOffPosRadius = sprite.CutOffPosRadius
+            assert(#sprite.CustomPolyRadius == 4)
+            sample = path:GetComponent("CurveMove"):SampleCurve(0.5)
+            assert(type(path:GetComponent("CommonAnimationSoundEvent").SoundEvent) == "function")
+            """);
+
+        Assert.Equal(UISpriteBase.Type.MaskPolygon, Get<UISprite>("hole").DrawType);
+        Assert.Equal(1, Scripts.Eval<float>("sample"), 0.001);
+    }
+
+    [Fact]
+    public void Scripts_set_a_labels_overflow_a_bars_marker_a_show_models_fields_a_shop_offer_and_a_movies_and_log()
+    {
+        Add("""{"name": "caption", "components": [{"type": "UILabel"}]}""");
+        Add("""{"name": "bar", "components": [{"type": "CustomProgressBar"}], "children": [{"name": "marker", "components": [{"type": "UISprite"}]}]}""");
+        Add("""{"name": "fighter", "components": [{"type": "UnitShow"}]}""");
+
+        Scripts.Run("""
+            local label = caption:GetComponent("UILabel")
+            label.maxWidth, label.wrapText = 120, false
+            label:ResetOverflow()
+            local steps = bar:GetComponent("CustomProgressBar")
+            steps.m_StepTemplate = bar:Find("marker"):GetComponent("UISprite")
+            local show = fighter:GetComponent("UnitShow")
+            show.m_IsPet, show.m_Pet, show.InitAnimation, show.m_PlayingShow, show.m_projAdjustRatio = true, show, "Idle", true, 0.5
+            show.UnitAnimator = show.UnitAnimator
+            assert(show.m_FxList.Count == 0)
+            offer = UIShopItemData.New(1, 7, 10, 3, "Tea", 1, 2, 5, 0, 0, false, 1, 9, 100, 0, 850, 99)
+            offer.itemCount, offer.lockState, offer.name, offer.curCoinNum = 11, true, "Green tea", 98
+            assert(offer.table_type == 1 and offer.itemId == 7 and offer.quality == 3 and offer.limitType == 1 and offer.buyTimes == 2)
+            assert(offer.limitTimes == 5 and offer.lockType == 0 and offer.lockVal == 0 and offer.consumeTableType == 1)
+            assert(offer.coinId == 9 and offer.coinNum == 100 and offer.itemLabel == 0 and offer.discount == 850)
+            ZarnDebug.Log("told") ZarnDebug.Log("told {0}", 2) ZarnDebug.LogError("wrong") ZarnDebug.LogErrorFormat("wrong {0}", 3)
+            ZarnDebug.Log_New(10, "told by category") ZarnDebug.CharacterRefreshLog(nil, 10)
+            movie = VideoParams.New()
+            movie.videoname, movie.isturn = "intro", true
+            """);
+
+        Assert.Equal((120, false), (Get<UILabel>("caption").maxWidth, Get<UILabel>("caption").wrapText));
+        Assert.Equal("marker", Get<CustomProgressBar>("bar").m_StepTemplate.Name);
+        var show = Get<UnitShow>("fighter");
+        Assert.Equal((true, show, "Idle", true, 0.5f), (show.m_IsPet, show.m_Pet, show.InitAnimation, show.m_PlayingShow, show.m_projAdjustRatio));
+        var offer = Scripts.Eval<UIShopItemData>("offer");
+        Assert.Equal((11, true, "Green tea", 98), (offer.itemCount, offer.lockState, offer.name, offer.curCoinNum));
+        Assert.True(Game.Logged("told 2") && Game.Logged("wrong") && Game.Logged("wrong 3"));
+        Assert.Equal(("intro", true), (Scripts.Eval<VideoParams>("movie").videoname, Scripts.Eval<VideoParams>("movie").isturn));
+        Game.ClearLog();
     }
 
     [Fact]

@@ -44,6 +44,36 @@ public sealed class Model2DTests : IDisposable
     public void Dispose() => game.Dispose();
 
     [Fact]
+    public void Scripts_reach_every_member_that_the_screens_drive_a_character_with()
+    {
+        scripts.State["model"] = model;
+        scripts.Run("""
+            local m = model
+            for _, name in ipairs({ "m_GrayColor", "m_Model", "m_RenderController", "m_Animator", "Raycaster", "m_Raycaster",
+                "material", "GetModel2DRenderer", "PlayLips", "PlayDefaultLips", "StopLips", "SetClip" }) do
+              assert(m[name] ~= nil, name)
+            end
+            assert(m == model and tostring(m) ~= nil and m:GetModel2DRenderer("Body") ~= nil)
+            m.m_GrayColor = m.m_GrayColor
+            m.m_Raycaster, m.m_Model = m.m_Raycaster, m.m_Model
+            m.Gray, m.ColorValue, m.Black, m.Light, m.Alpha, m.Pause, m.Flipped = true, 0.5, true, 0.8, 0.25, true, true
+            assert(m.Gray and m.ColorValue == 0.5 and m.Black and math.abs(m.Light - 0.8) < 1e-6 and m.Alpha == 0.25)
+            assert(m.Pause and m.Flipped)
+            m:SetClip(true, 1, 2, 3, 4)
+            assert(m.IsClipped)
+            m:PlayLips("Soft", 2)
+            m:PlayLips("Loud")
+            assert(m.m_LipsCtrl ~= nil)
+            m.m_LipsCtrl = m.m_LipsCtrl
+            m:StopLips()
+            m:PlayDefaultLips(true)
+            Model2DController.StopLastLips()
+            """);
+
+        Assert.True(model.IsClipped && model.Flipped && model.Pause);
+    }
+
+    [Fact]
     public void The_model_keeps_its_place_in_the_drawing_order_through_a_clip_switch()
     {
         var queue = model.DrawCall!.FinalRenderQueue;

@@ -8,6 +8,24 @@ public sealed class SceneryTests : IDisposable
 
     public void Dispose() => game.Dispose();
 
+    [Fact]
+    public void Scripts_read_the_marks_of_a_fight_city_map()
+    {
+        var scripts = new TestScripts();
+        var mark = game.Spawn("""
+            {"components":[{"type":"FightCityFirstFloorData","dataType":1,"m_id":7,"elite_id":9}],
+             "children":[{"name":"Name","components":[{"type":"UILabel"}]}]}
+            """).GetComponent<FightCityFirstFloorData>()!;
+        game.Step();
+        scripts.State["mark"] = mark;
+
+        // An enum crosses as its number: a street is 1.
+        Assert.Equal("1 7 9 Name", scripts.Eval<string>(
+            "tostring(mark.dataType) .. ' ' .. mark.m_id .. ' ' .. mark.elite_id .. ' ' .. mark.nameLab.Name"));
+        scripts.Run("mark.m_id, mark.elite_id, mark.dataType = 8, 10, 0");
+        Assert.Equal((8, 10, FightCityFirstFloorData.DataType.Area), (mark.m_id, mark.elite_id, mark.dataType));
+    }
+
     [Theory]
     [InlineData(-1, 0, 0)]
     [InlineData(0, 1, 90)]

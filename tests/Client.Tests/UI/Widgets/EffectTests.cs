@@ -1,3 +1,5 @@
+using ZARN.Config;
+
 namespace ZARN.Tests;
 
 public sealed class EffectTests() : WidgetTest(
@@ -24,6 +26,34 @@ public sealed class EffectTests() : WidgetTest(
         var panel = Clip("List", 100, 100);
         var loader = Node("List/Loader").AddComponent<DynamicLoadEffects>(added => added.m_EffectName = "Spark");
         Assert.Same(panel, loader.FxGo!.AddComponent<UIFXClip>().ClipParentPanel);
+    }
+
+    [Fact]
+    public void Loaded_effects_sit_on_the_origin_of_the_object_that_holds_them_wherever_it_stands()
+    {
+        FXMgr.Instance.Initialize();
+        var holder = Node("Holder").Transform;
+        (holder.LocalPosition, holder.LocalEulerAngles) = (new Vector3(100, 50, 0), new Vector3(0, 0, 30));
+        var loader = Node("Holder/Loader").AddComponent<DynamicLoadEffects>(added => added.m_EffectName = "Spark");
+
+        var square = Node("Holder/Icon/ItemSquare").Transform;
+        AddAll<UISprite>(square, "IconSprite", "QualitySprite", "IconFragment");
+        AddAll<UITexture>(square, "HeroIcon", "FxRoot", "QualitySprite/FxRoot");
+        Add<UILabel>("Count", square);
+        Node("Holder/Icon/HeroItem");
+        Scripts.Table<TableItem>(new { ID = 4, Icon = "tea", Quality = 2, Effects = "Spark" });
+        var icon = Add<UIItemComponent>("Holder/Icon");
+        icon.SetData(1, 4, isRefresh: false, count: 1, adddepth: 0, multiplyFactor: 1, setGray: false);
+        Game.Step(3);
+        // No language is loaded here, which every text lookup reports.
+        Game.ClearLog();
+
+        foreach (var effect in new[] { loader.FxGo!.Transform, square.Find("FxRoot")!.GetChild(0) })
+        {
+            Assert.Equal((Vector3.Zero, Quaternion.Identity, Vector3.One), (effect.LocalPosition, effect.LocalRotation, effect.LocalScale));
+            Assert.Equal(effect.Parent!.Position, effect.Position);
+            Assert.NotEqual(Vector3.Zero, effect.Position);
+        }
     }
 
     [Theory]

@@ -262,6 +262,48 @@ public sealed class ListTests : WidgetTest
         Assert.Equal([true, false, false], tabs.TabObjList.Select(tab => tab.Transform.FindGO("On")!.ActiveSelf));
     }
 
+    [Fact]
+    public void Scripts_set_up_a_carousel_and_drive_it_and_its_items()
+    {
+        var carousel = Add<CircularScroll>("Carousel");
+        Node("Item");
+        Scripts.State["carousel"] = carousel;
+        Scripts.State["template"] = Node("Item");
+
+        Scripts.Run("""
+            local c = carousel
+            c.displaySize, c.gap, c.itemWidth, c.itemHeight, c.centerHeight, c.loop = 5, 10, 100, 40, 60, true
+            c.limitDragOnBound, c.allowItemClick, c.centerScale, c.itemDefaultScale = false, true, c.centerScale, c.itemDefaultScale
+            refreshed = {}
+            c.onItemRefresh = function(view, index) refreshed[#refreshed + 1] = index end
+            c.onCenterChange = function(view, index) centred = index end
+            c.onItemClick, c.onTweenTo, c.onMoving = function() end, function() end, function() end
+            c:SpawnNewList(template, 8, 2)
+            local centre = c.centerItem
+            assert(centre.dataIndex == 2 and centre.next.prev == centre and c.itemList.Count == 5 and centre.listIndex >= 0)
+            c:MoveTowards(1)
+            c:UpdateDrag(Engine.Vector2.Zero)
+            c:DragEnd()
+            c:RefreshSpecifiedItem(2)
+            c:Reposition()
+            c:OnItemRefresh(template, 9)
+            c:OnCenterChange(template, 3)
+            c.centerBoundary, c.centerPosScale, c.boundary = c.centerBoundary, c.centerPosScale, c.boundary
+            local item = c.itemList[0]
+            item:UpdateMove(0)
+            item:Loop(0)
+            item:Init(c, item.listIndex)
+            c:Click(centre)
+            count = c.dataSize
+            c:Clear()
+            """);
+
+        Assert.Equal(8, Scripts.Eval<int>("count"));
+        Assert.Equal(3, Scripts.Eval<int>("centred"));
+        Assert.Contains(9, Scripts.Eval<int[]>("refreshed"));
+        Assert.Equal((40f, 60f, true), (carousel.itemHeight, carousel.centerHeight, carousel.loop));
+    }
+
     CircularScroll Carousel(int size, int center)
     {
         var carousel = Add<CircularScroll>("Carousel");

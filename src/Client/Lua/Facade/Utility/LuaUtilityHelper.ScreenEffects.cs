@@ -5,11 +5,21 @@ public sealed partial class LuaUtilityHelper
 {
     const string MotionBlurMaterial = "Motionblur";
 
-    // The frame of the last screenshot, and its picture while it is shown.
-    static int screenshotFrame = -1;
-    static Screenshot? lastScreenshot;
+    /// <summary>
+    /// Pictures of the screen that scripts may hold at once: each is a texture of the screen's size, and a script that
+    /// captured without ending held one for every call.
+    /// </summary>
+    internal const int MostShownScreenshots = 4;
 
-    static LuaUtilityHelper() => FrameLoop.Resetting += () => (screenshotFrame, lastScreenshot) = (-1, null);
+    // The frame of the last screenshot, and the pictures still shown.
+    static int screenshotFrame = -1;
+    static readonly List<Screenshot> shownScreenshots = [];
+
+    static LuaUtilityHelper() => FrameLoop.Resetting += () =>
+    {
+        screenshotFrame = -1;
+        shownScreenshots.Clear();
+    };
 
     static SceneNode UICameraNode => UIMgr.Instance.CameraUI.Node;
 
@@ -74,23 +84,27 @@ public sealed partial class LuaUtilityHelper
 
     /// <summary>
     /// Puts a frozen picture of the screen under a node, until <see cref="EndScreenshot"/>. Each picture is of the screen's
-    /// size and draws every camera, so they are made one at a time: the last one made is let go when the next is, and one
-    /// asked for in a frame that has made one already, or while the scripts have spent their time, is refused (nil).
+    /// size and draws every camera, so one is made in a frame at most, and <see cref="MostShownScreenshots"/> are shown at
+    /// once: one asked for beyond either, or while the scripts have spent their time, is refused (nil), and none shown is
+    /// taken away for it.
     /// </summary>
     public static SceneNode? CaptureScreenshot(Transform tf)
     {
         const string Member = "LuaUtilityHelper.CaptureScreenshot";
+        shownScreenshots.RemoveAll(shown => shown == null || !shown.Enabled);
+        if (shownScreenshots.Count >= MostShownScreenshots)
+        {
+            ZarnDebug.LogWarning(
+                $"{Member}: {MostShownScreenshots} pictures of the screen are shown already; this capture is refused until one is ended");
+            return null;
+        }
         if (UIHelper.RefusesCapture(ref screenshotFrame, Member, "the screen was captured in this frame already; this capture is refused"))
             return null;
-        if (lastScreenshot != null && lastScreenshot.Enabled)
-        {
-            ZarnDebug.LogWarning($"{Member}: the picture captured before, under '{lastScreenshot.Node.Transform.Parent?.Name}', is let go for the new one");
-            lastScreenshot.EndScreenshot();
-        }
 
         var picture = KObjectUtil.Clone(UIMgr.Instance.Screenshot, tf)!;
-        lastScreenshot = picture.GetOrAddComponent<Screenshot>();
-        lastScreenshot.CaptureScreenshot();
+        var screenshot = picture.GetOrAddComponent<Screenshot>();
+        screenshot.CaptureScreenshot();
+        shownScreenshots.Add(screenshot);
         return picture;
     }
 

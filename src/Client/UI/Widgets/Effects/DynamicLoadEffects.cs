@@ -124,7 +124,8 @@ public partial class DynamicLoadEffects : Component
     {
         FxGo = effect;
         effect.Transform.SetParent(Transform, keepWorldPose: false);
-        effect.ResetTransform();
+        effect.Transform.ResetLocalTransform();
+        effect.SetActive(true);
         if (GetComponent<UIRenderQueue>() is { } queue)
         {
             queue.Enabled = false;

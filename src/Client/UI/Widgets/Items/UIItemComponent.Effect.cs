@@ -36,7 +36,7 @@ public partial class UIItemComponent
             return;
 
         effect.Transform.SetParent(ItemQualityFxRoot, keepWorldPose: false);
-        effect.ResetTransform();
+        effect.Transform.ResetLocalTransform();
         effect.SetActive(true);
         QualityFxRQ = ItemQualityFxRoot.Node.GetOrAddComponent<UIRenderQueue>();
         QualityFxRQ.Depth = ItemIconSprite.Depth - 1;
