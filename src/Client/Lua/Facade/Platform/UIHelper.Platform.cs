@@ -17,6 +17,7 @@ public static partial class UIHelper
     {
         if (GameMgr.Instance == null || Sdk == null)
             return;
+        ServiceOrigins.RefuseToOpen("UIHelper.OpenWebView", url);
         Sdk.SdkShowWebViewController(url, func == null ? null : OnClosed);
 
         void OnClosed()
