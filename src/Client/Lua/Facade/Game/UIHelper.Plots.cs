@@ -26,13 +26,13 @@ public static partial class UIHelper
     public static void PlotstudioEndCallBack() => Plots.plotstudioEndCallBack?.Invoke();
 
     public static void PlayVideo(string? videoName, bool isturn, string? parentName, LuaFunction? func) =>
-        Plots.PlayVideo(videoName, isturn, parentName, () => EndMovie(func));
+        Plots.PlayVideo(videoName, isturn, parentName, func == null ? null : () => EndMovie(func));
 
-    static void EndMovie(LuaFunction? func)
+    static void EndMovie(LuaFunction func)
     {
         try
         {
-            func?.Call();
+            func.Call();
         }
         catch (LuaException failure)
         {
