@@ -31,13 +31,15 @@ public static class LuaNetMgr
 
     /// <summary>
     /// The screens that own the session's own message, sent or faked: those of the login for its steps (the gate's
-    /// authentication and connection, a reconnect among them, the queue, the keeping of the token and the role login), those
-    /// of the way out for the disconnect and the kick; none for any other message.
+    /// authentication and connection, a reconnect among them, the exchange of its token, the queue and the role login),
+    /// those of the way out for the disconnect and the kick; none for any other message, the idle beat among them, which
+    /// only asks the server's clock.
     /// </summary>
     internal static GameNetProcess.SessionScreen? OwnerOf(uint id) => (IDCmd_Game)id switch
     {
         IDCmd_Game.IdcmdNotifyKickPlayer or IDCmd_Game.IdcmdNetDisConnectReq or IDCmd_Game.IdcmdNetDisConnectAck
             => GameNetProcess.SessionScreen.LogOut,
+        IDCmd_Game.IdcmdNetIdleReq or IDCmd_Game.IdcmdNetIdleAck => null,
         >= IDCmd_Game.IdcmdNetAuthReq and <= IDCmd_Game.IdcmdNotifyAuthWait
             or IDCmd_Game.IdcmdRoleLoginReq or IDCmd_Game.IdcmdRoleLoginAck => GameNetProcess.SessionScreen.Login,
         _ => null,
