@@ -8,7 +8,7 @@ public sealed partial class HostileScriptTests
 {
     const string ActsOnlyFrom = " acts only from the login page, the city's Settings and the reconnect window, and is refused in ";
     const string Steal = "'http://127.0.0.1:9/steal?t=' .. UIHelper.GetToken()";
-    const string CarriesToken = ": the address 'http://127.0.0.1:9/steal' carries the session's token, which goes only to the platform service; it is not opened";
+    const string CarriesToken = ": an address on http://127.0.0.1:9 carries the session's token, which goes only to the platform service; it is not opened";
 
     public enum Where
     {

@@ -64,7 +64,8 @@ static class ServiceOrigins
             if (kept is { Length: >= MostlyUniqueLength }
                 && (address.Contains(kept, StringComparison.OrdinalIgnoreCase)
                     || unescaped.Contains(kept, StringComparison.OrdinalIgnoreCase)))
-                return $"the address {Shown(address)} carries the session's token, which goes only to the platform service; it is not opened";
+                // Named by its origin alone: the token may lie anywhere in the rest.
+                return $"an address on {OriginOf(address) ?? "no web origin"} carries the session's token, which goes only to the platform service; it is not opened";
         }
         return null;
     }
