@@ -270,17 +270,10 @@ public sealed class ScriptFloorTests(ITestOutputHelper output) : IDisposable
                 end
             end)
             """,
-        // Many small tasks that only yield, each far too light to be held back for its own time, started two thousand a
-        // frame until there are up to a hundred and fifty thousand: each was polled and run at every frame.
+        // Many small tasks that only yield, each far too light to be held back for its own time, started at once outside
+        // any work that could be removed with them: each was polled and run at every frame.
         ["many small tasks that only yield"] = """
-            local started = 0
-            FrameEvents.Frame:Add(function()
-                for i = 1, 2000 do
-                    if started >= 5000 * $K then return end
-                    started = started + 1
-                    StartTask(function() while true do coroutine.yield() end end)
-                end
-            end)
+            for i = 1, 20000 + 500 * $K do StartTask(function() while true do coroutine.yield() end end) end
             """,
         ["a maker that makes itself anew each frame"] = """
             function Renew()
