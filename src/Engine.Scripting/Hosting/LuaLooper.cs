@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics;
 
 namespace Engine.Scripting;
 
@@ -10,6 +11,16 @@ public sealed class LuaLooper : Component
     LuaFunction? frame;
     LuaFunction? afterFrame;
     LuaFunction? fixedStep;
+
+    // The tasks take turns. Each frame's pass over them may spend so much of the main thread, their steps' managed work
+    // counted in, which the share does not see: once it has, the tasks not yet run wait for the next frame, where those run
+    // first, and a frame in which every due task has run begins the next round. Thousands of light tasks, each far under
+    // the share, had every one of them run, and polled, at every frame, and held the game at a few frames a second.
+    static readonly TimeSpan MostTaskTimeAFrame = TimeSpan.FromMilliseconds(20);
+    int turnFrame = -1;
+    int round;
+    bool passEnded;
+    long passSpent;
 
     /// <summary>
     /// Calls a function until it returns false. A number it returns is seconds to wait; an object is waited for. The code
@@ -153,20 +164,65 @@ public sealed class LuaLooper : Component
         yield break;
     }
 
+    /// <summary>What a task waits on for its turn: done once the frame's pass has time for it, and it has not run in this round.</summary>
+    sealed class Turn(LuaLooper looper) : IWaitable
+    {
+        internal int round = -1;
+
+        public bool IsDone => looper.HasTurnFor(this);
+    }
+
+    bool HasTurnFor(Turn turn)
+    {
+        if (!FrameLoop.InFrame)
+            return true;
+        var frame = Clock.FrameCount;
+        if (frame != turnFrame)
+        {
+            if (!passEnded)
+                round++;
+            (turnFrame, passEnded, passSpent) = (frame, false, 0);
+        }
+        if (turn.round == round)
+            return false;
+        if (passSpent >= (long)(Math.Min(MostTaskTimeAFrame.TotalSeconds, state?.FrameShare.TotalSeconds ?? 0) * Stopwatch.Frequency))
+        {
+            passEnded = true;
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>Whether a task runs its step now, which then counts as its turn in this round.</summary>
+    bool TakesTurn(Turn turn)
+    {
+        if (!HasTurnFor(turn))
+            return false;
+        turn.round = round;
+        return true;
+    }
+
     // A step that finds the frame's time spent waits for the next frame, in its place among the tasks.
     IEnumerator RunSteps(LuaFunction step, LuaFunction? code, ScriptWork work)
     {
         using (step)
         using (code)
         {
+            var turn = new Turn(this);
             while (state is { } running && !work.Offended)
             {
+                if (!TakesTurn(turn))
+                {
+                    yield return turn;
+                    continue;
+                }
                 if (work.Defers(running))
                 {
                     yield return null;
                     continue;
                 }
 
+                var stepBegan = Stopwatch.GetTimestamp();
                 var began = work.BeginRun(running);
                 object? awaited;
                 var was = running.WorkInProgress;
@@ -183,6 +239,8 @@ public sealed class LuaLooper : Component
                 finally
                 {
                     running.WorkInProgress = was;
+                    if (FrameLoop.InFrame)
+                        passSpent += Stopwatch.GetTimestamp() - stepBegan;
                 }
                 if (state is { } ran && work.EndRun(ran, began))
                     yield break;
@@ -190,7 +248,8 @@ public sealed class LuaLooper : Component
                     yield break;
                 yield return awaited switch
                 {
-                    true => null,
+                    // The next frame, if the pass has time for it then: it waits on its turn, which costs no step to ask.
+                    true => turn,
                     long or double => Wait.Seconds(Convert.ToSingle(awaited)),
                     _ => awaited,
                 };

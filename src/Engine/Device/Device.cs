@@ -83,9 +83,15 @@ public class Device
             return;
         }
 
+        if (AddressRefusal?.Invoke(address) is { } refusal)
+            throw new InvalidOperationException($"Device.OpenAddress: {refusal}");
+
         LastOpenedAddress = address;
         Open(address);
     }
+
+    /// <summary>Set by the game: why an address is not to be opened, or null where it may be.</summary>
+    public static Func<string, string?>? AddressRefusal { get; set; }
 
     protected virtual void Open(string address) => Log.Info("There is no desktop to open an address on.");
 }

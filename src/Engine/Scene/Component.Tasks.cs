@@ -55,6 +55,9 @@ public abstract partial class Component
     // The tasks that most components run side by side: the list grew to this at its first task anyway.
     const int FirstTaskRoom = 4;
 
+    // How many tasks the list held after its last sweep.
+    int tasksAtSweep;
+
     StepTask LaunchTask(StepTask task)
     {
         if (IsDestroyed || !Node.ActiveInHierarchy)
@@ -64,7 +67,13 @@ public abstract partial class Component
             return task;
         }
         tasks ??= [];
-        tasks.RemoveAll(static earlier => earlier.IsDone);
+        // Swept at every start, the list cost a walk of all its tasks for each new one: a hundred thousand of them took
+        // seconds to start. Swept once it has doubled since the last sweep, each start costs a step or two.
+        if (tasks.Count >= tasksAtSweep * 2)
+        {
+            tasks.RemoveAll(static earlier => earlier.IsDone);
+            tasksAtSweep = Math.Max(FirstTaskRoom, tasks.Count);
+        }
         tasks.Add(task);
         TaskRunner.Launch(task);
         return task;

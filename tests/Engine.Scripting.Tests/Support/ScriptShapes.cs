@@ -281,6 +281,11 @@ public static class ScriptShapes
                 end
             end)
             """,
+        // Many small tasks that only yield, each far too light to be held back for its own time, started at once outside
+        // any work that could be removed with them: each was polled and run at every frame.
+        ["many small tasks that only yield"] = """
+            for i = 1, 20000 + 500 * $K do StartTask(function() while true do coroutine.yield() end end) end
+            """,
         ["a maker that makes itself anew each frame"] = """
             function Renew()
                 FrameEvents.Frame:Add(fresh('FrameEvents.Frame:Remove(ME) Renew() for i = 1, $K do StartTask(fresh("Spin($S)", "made")) end', 'maker'))

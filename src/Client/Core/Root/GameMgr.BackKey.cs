@@ -61,7 +61,7 @@ public sealed partial class GameMgr
 
         // Closing the common pop-up by name dropped its answer, and a quit offer opened over it took its callback: while
         // one is up, the key answers it as one of its buttons would, whatever the state.
-        if (AnswerStartupAlert() || AnswerPopUp() || AnswerReconnectWindow())
+        if (AnswerStartupAlert() || AnswerMovie() || AnswerPopUp() || AnswerReconnectWindow())
             return;
 
         heldPopUp = null;
@@ -98,6 +98,26 @@ public sealed partial class GameMgr
         {
             Log.Info($"The back key presses {only.Node.Name} of {UIMgr.ReconnectWndName}.");
             only.onClick?.Invoke(only.Node);
+        }
+        return true;
+    }
+
+    // Over a movie the key went on to the screen below it, and a movie whose end never closed it held the player for good:
+    // the key skips the movie as its skip does, and closes a window that no end is left to close.
+    static bool AnswerMovie()
+    {
+        if (UIMgr.Instance.GetPage(PlotDialogueManager.VideoWindow) is not { } movie || !movie.IsActive())
+            return false;
+
+        if (PlotDialogueManager.Instance.videoEndCallBack != null)
+        {
+            Log.Info($"The back key skips the movie of {PlotDialogueManager.VideoWindow}.");
+            UIHelper.SkipVedio();
+        }
+        else
+        {
+            Log.Info($"The back key closes {PlotDialogueManager.VideoWindow}, which no end is left to close.");
+            UIMgr.Instance.Close(PlotDialogueManager.VideoWindow);
         }
         return true;
     }

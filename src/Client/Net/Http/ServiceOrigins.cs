@@ -32,8 +32,46 @@ static class ServiceOrigins
         }
     }
 
-    /// <summary>Lets the scripts' sockets and web members reach the game's own servers beyond those noted one by one.</summary>
-    public static void Install() => LuaConst.IsGameServer = IsNamedServer;
+    /// <summary>
+    /// Lets the scripts' sockets and web members reach the game's own servers beyond those noted one by one, and has the
+    /// device's opener refuse an address that carries what the game keeps from scripts.
+    /// </summary>
+    public static void Install()
+    {
+        LuaConst.IsGameServer = IsNamedServer;
+        Device.AddressRefusal = RefusalToOpen;
+    }
+
+    /// <summary>Throws, naming <paramref name="member"/>, where an address may not be opened: see <see cref="RefusalToOpen"/>.</summary>
+    public static void RefuseToOpen(string member, string? address)
+    {
+        if (RefusalToOpen(address) is { } refusal)
+            throw new InvalidOperationException($"{member}: {refusal}");
+    }
+
+    /// <summary>
+    /// Why an address is not to be opened, or null: it carries a value that the game keeps from scripts, the session's
+    /// tokens, as it stands or encoded as a query value, and lies off the platform service's own origin.
+    /// </summary>
+    // The system's opener took any address, and delivered the session's token to a listener of the script's own.
+    static string? RefusalToOpen(string? address)
+    {
+        if (string.IsNullOrEmpty(address) || IsPlatform(address))
+            return null;
+        var unescaped = Uri.UnescapeDataString(address);
+        foreach (var kept in (string?[])[SDKController.SDKToken, GameDataMgr.Instance.token])
+        {
+            if (kept is { Length: >= MostlyUniqueLength }
+                && (address.Contains(kept, StringComparison.OrdinalIgnoreCase)
+                    || unescaped.Contains(kept, StringComparison.OrdinalIgnoreCase)))
+                // Named by its origin alone: the token may lie anywhere in the rest.
+                return $"an address on {OriginOf(address) ?? "no web origin"} carries the session's token, which goes only to the platform service; it is not opened";
+        }
+        return null;
+    }
+
+    // Shorter values are too likely to lie in any address by chance.
+    const int MostlyUniqueLength = 8;
 
     /// <summary>Whether an address lies on the platform service's own origin: its scheme, host and port.</summary>
     public static bool IsPlatform(string? address) => OriginOf(address) is { } origin && Platform.ContainsKey(origin);

@@ -119,6 +119,25 @@ public class FightLifecycleTests
     }
 
     [Fact]
+    public void A_scripts_block_holds_only_within_the_battle_in_which_it_was_made()
+    {
+        using var battle = new TestBattle();
+        var begin = Begin(Wave(Friend), Wave(Enemy));
+        var refused = Assert.Throws<LuaException>(() => battle.Scripts.Run("UIHelper.BlockBattle()"));
+        Assert.Contains("UIHelper.BlockBattle holds only within the running battle, and is refused in", refused.Message);
+
+        battle.Fight.StartBattle(begin);
+        battle.Game.RunUntil(() => BattleState.InitCmp);
+        battle.Scripts.Run("UIHelper.BlockBattle()");
+        battle.Leave();
+
+        // Made in the battle that was left, the block swallows no later begin.
+        battle.Fight.StartBattle(begin);
+        Assert.True(UIHelper.IsBattleState());
+        battle.Game.RunUntil(() => BattleState.InitCmp);
+    }
+
+    [Fact]
     public void A_champion_cup_waits_for_the_scripts_and_then_for_the_server()
     {
         using var battle = new TestBattle();

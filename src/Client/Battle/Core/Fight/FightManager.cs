@@ -3,7 +3,9 @@ using ZARNProto;
 namespace ZARN;
 
 /// <summary>Replays the battle that the server has decided: starts it, ticks it, and holds what its parts share.</summary>
+// Kept from scripts: a line that disabled it left the next battle without its ticks, never to reach its result.
 [Scriptable]
+[KeptFromScripts]
 public sealed partial class FightManager : Component, IService
 {
     static FightManager? instance;

@@ -18,6 +18,9 @@ public sealed partial class GameState_Battle : BaseGameState
     /// <summary>The next begin message is to be ignored.</summary>
     public bool bBlock;
 
+    /// <summary>Whether a script's call set <see cref="bBlock"/>: such a block lasts only for the battle in which it was made.</summary>
+    internal bool blockedByScript;
+
     // A battle can be left, or replaced by the next, while it still loads. Its loader must not go on spawning then.
     StepTask? loader;
     int timesLeft;
@@ -63,6 +66,8 @@ public sealed partial class GameState_Battle : BaseGameState
     {
         timesLeft++;
         loader?.Stop();
+        if (blockedByScript)
+            (bBlock, blockedByScript) = (false, false);
         InitCmp = false;
         Fight.ClearAsset();
         foreach (var effect in sceneEffects.Where(effect => effect != null))

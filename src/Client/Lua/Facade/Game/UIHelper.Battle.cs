@@ -23,8 +23,24 @@ public static partial class UIHelper
 
     public static void GuideLockUseSkill(int lockFlag) => FightManager.Instance.GuideLockUseSkill = lockFlag;
 
-    /// <summary>Has the next battle-begin message ignored.</summary>
-    public static void BlockBattle() => GameStateContext.Instance.gameState_Battle.bBlock = true;
+    /// <summary>
+    /// Has the next battle-begin message ignored. A script's block holds only within the running battle, until it is left.
+    /// </summary>
+    public static void BlockBattle()
+    {
+        var states = GameStateContext.Instance;
+        var battle = states.gameState_Battle;
+        if (ScriptMemory.RunsForScript)
+        {
+            // Made in the city, a script's block swallowed the battle that the player asked for next, and the player was
+            // left waiting for it.
+            if (!IsBattleState())
+                throw new InvalidOperationException("UIHelper.BlockBattle holds only within the running battle, and is refused in "
+                    + (states.CurrentGameState?.GetType().Name ?? "no state") + ".");
+            battle.blockedByScript = true;
+        }
+        battle.bBlock = true;
+    }
 
     /// <summary>Reports the outcome. The battle ends when the replay has caught up, or at once if the player quit.</summary>
     public static void OnBattleEnd(bool isWin)

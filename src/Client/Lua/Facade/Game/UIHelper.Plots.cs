@@ -26,7 +26,22 @@ public static partial class UIHelper
     public static void PlotstudioEndCallBack() => Plots.plotstudioEndCallBack?.Invoke();
 
     public static void PlayVideo(string? videoName, bool isturn, string? parentName, LuaFunction? func) =>
-        Plots.PlayVideo(videoName, isturn, parentName, () => func?.Call());
+        Plots.PlayVideo(videoName, isturn, parentName, func == null ? null : () => EndMovie(func));
+
+    static void EndMovie(LuaFunction func)
+    {
+        try
+        {
+            func.Call();
+        }
+        catch (LuaException failure)
+        {
+            // An end that failed left the movie over everything, deaf to clicks and to the back key, for good: it is told,
+            // and the window closes as the end would have closed it.
+            ZarnDebug.LogError($"UIHelper.PlayVideo: the movie's end failed, and its window is closed: {failure.Message}");
+            UIMgr.Instance.Close(PlotDialogueManager.VideoWindow);
+        }
+    }
 
     /// <summary>The video window's movie is over, whether it was skipped or played to its end.</summary>
     public static void SkipVedio()

@@ -17,6 +17,7 @@ public static partial class UIHelper
     {
         if (GameMgr.Instance == null || Sdk == null)
             return;
+        ServiceOrigins.RefuseToOpen("UIHelper.OpenWebView", url);
         Sdk.SdkShowWebViewController(url, func == null ? null : OnClosed);
 
         void OnClosed()
@@ -155,8 +156,18 @@ public static partial class UIHelper
 
     public static void SetCopyBuffer(string? str) => Device.Current.Clipboard = str ?? "";
 
-    /// <summary>Ends the application abnormally, so that a crash report is made.</summary>
-    public static void CrashTest() => CrashReporter.Crash();
+    /// <summary>
+    /// Ends the application abnormally, so that a crash report is made: only where the testers' tools are on, as the server
+    /// had its GM switch at a login.
+    /// </summary>
+    public static void CrashTest()
+    {
+        // Any script, a pack's among them, ended the game with it.
+        if (UIMgr.Instance.gmWnd == null)
+            throw new InvalidOperationException(
+                "UIHelper.CrashTest ends the game only where the testers' tools are on; it is refused, and the game goes on.");
+        CrashReporter.Crash();
+    }
 
     static string? LinkUnderLastTouch(Transform tf) =>
         tf.GetComponent<UILabel>()?.GetUrlAt(UICamera.LastHitPoint) is { Length: > 0 } url ? url : null;

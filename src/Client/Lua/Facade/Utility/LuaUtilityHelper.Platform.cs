@@ -19,8 +19,10 @@ public sealed partial class LuaUtilityHelper
 
     public static void OpenURL(string? url)
     {
-        if (!string.IsNullOrEmpty(url))
-            Device.Current.OpenAddress(url);
+        if (string.IsNullOrEmpty(url))
+            return;
+        ServiceOrigins.RefuseToOpen("LuaUtilityHelper.OpenURL", url);
+        Device.Current.OpenAddress(url);
     }
 
     // These have no effect on this platform.
