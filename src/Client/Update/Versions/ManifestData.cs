@@ -16,9 +16,10 @@ public class ManifestData
     public static ManifestData Decode(byte[] bytes)
     {
         var manifest = FieldJson.Read<ManifestData>(bytes);
-        // A nameless entry would end the start-up in the map of file names; the manifest counts as damaged instead.
-        var isWhole = manifest.datas?.TrueForAll(item => item is { fileName: not null }) != false;
-        return isWhole ? manifest : throw new JsonException("It lists a file without a name.");
+        // A nameless entry would end the start-up in the map of file names, and one without a digest the check of the file
+        // that it lists, past the reader; the manifest counts as damaged instead.
+        var isWhole = manifest.datas?.TrueForAll(item => item is { fileName: not null, md5: not null }) != false;
+        return isWhole ? manifest : throw new JsonException("It lists a file without a name or a digest.");
     }
 
     /// <summary>A new map of the entries by file name.</summary>
