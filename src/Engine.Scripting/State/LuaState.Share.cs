@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Engine.Scripting;
 
@@ -155,11 +156,12 @@ public sealed partial class LuaState
     internal ScriptWork? MakerOfWorkNow => MakerNow is { OfCallback: false } maker ? maker : null;
 
     /// <summary>Where a run of the scripts' work begins, for <see cref="OwnTicksSince"/>.</summary>
-    internal RunStart BeginRun() => new(Now, mainWaits.Ticks);
+    internal RunStart BeginRun() => new(Now, mainWaits.Ticks) { OnCore = OnCoreTicks(), Collecting = CollectingTicks };
 
     /// <summary>
     /// The main thread's own time since a run began: the wall clock's, less what it waited for a core that other processes
-    /// held, so that a light run that the system's scheduler held up is not taken for a heavy one on a busy machine. A
+    /// held and what other threads' collections held it, so that a light run that the system's scheduler held up is not
+    /// taken for a heavy one on a busy machine. A
     /// run short enough to be light on the wall clock needs no further look.
     /// </summary>
     internal long OwnTicksSince(RunStart began)
@@ -174,8 +176,61 @@ public sealed partial class LuaState
     /// As <see cref="OwnTicksSince"/>, the waits read whatever the wall clock says: for a limit that may lie below a light
     /// call's time, which a light call's time set above the share puts it.
     /// </summary>
-    internal long WholeOwnTicksSince(RunStart began) =>
-        Math.Max(0, Now - began.At - Math.Max(0, mainWaits.Ticks - began.Waited));
+    internal long WholeOwnTicksSince(RunStart began)
+    {
+        var wall = Now - began.At;
+        var queued = Math.Max(0, mainWaits.Ticks - began.Waited);
+        return Math.Max(0, wall - queued - HeldByCollectionsSince(began, wall - queued));
+    }
+
+    /// <summary>
+    /// What the main thread was held, neither running nor waiting for a core, by collections of the managed heap that
+    /// another thread made, since a run began: at most the collections' pauses, and at most the time that it did not run.
+    /// A collection that the main thread makes itself runs on its own core, and stays the run's cost.
+    /// </summary>
+    // Mended: a collection that another thread made stopped the main thread inside a light run, and on a busy machine its
+    // pause, stretched by the collecting thread's own wait for a core, made runs of two milliseconds cost ten: light work
+    // was taken for heavy, and removed as an offender.
+    long HeldByCollectionsSince(RunStart began, long notQueued)
+    {
+        var onCore = OnCoreTicks();
+        if (onCore == 0 || began.OnCore == 0 || !IsOnOwnThread)
+            return 0;
+        var notRunning = notQueued - Math.Max(0, onCore - began.OnCore);
+        return Math.Max(0, Math.Min(CollectingTicks - began.Collecting, notRunning));
+    }
+
+    /// <summary>The stopwatch ticks that the managed heap's collections have paused the process for, so far.</summary>
+    static long CollectingTicks => (long)(GC.GetTotalPauseDuration().Ticks * ((double)Stopwatch.Frequency / TimeSpan.TicksPerSecond));
+
+    /// <summary>The stopwatch ticks that the calling thread has run on a core, so far; zero where the system does not tell.</summary>
+    static long OnCoreTicks()
+    {
+        if (!OperatingSystem.IsLinux())
+            return 0;
+        try
+        {
+            return clock_gettime(ThreadCpuClock, out var time) == 0
+                ? (long)((time.Seconds * 1_000_000_000L + time.Nanoseconds) * ((double)Stopwatch.Frequency / 1_000_000_000L))
+                : 0;
+        }
+        catch (Exception failure) when (failure is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return 0;
+        }
+    }
+
+    const int ThreadCpuClock = 3;
+
+    [StructLayout(LayoutKind.Sequential)]
+    struct TimeOfClock
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    [DllImport("libc"), SuppressGCTransition]
+    static extern int clock_gettime(int clock, out TimeOfClock time);
 
     /// <summary>The stopwatch ticks that the main thread has waited for a core that other processes held, so far.</summary>
     internal long CoreWaitedTicks => mainWaits.Ticks;

@@ -311,6 +311,10 @@ public sealed class ScriptWork(string what, ScriptWork? maker = null)
 /// </summary>
 public readonly record struct RunStart(long At, long Waited)
 {
+    /// <summary>What the thread had run on a core by then; zero where that is not told.</summary>
+    internal long OnCore { get; init; }
+    /// <summary>What the managed heap's collections had paused the process for by then.</summary>
+    internal long Collecting { get; init; }
     internal long Charged { get; init; }
     internal long MakerCharged { get; init; }
 }

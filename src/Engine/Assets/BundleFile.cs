@@ -270,11 +270,18 @@ public static class BundleFile
     /// </summary>
     public const long MostBytesReadAtOnce = LargestArchiveBytes;
 
+    /// <summary>
+    /// How many reads have given their room back since the start. From then on the files that a read inflated are its
+    /// caller's, outside the room, while the next read in turn inflates its own.
+    /// </summary>
+    internal static long ReadsGivenBack => Interlocked.Read(ref ReadRoom.givenBack);
+
     /// <summary>The room of one read, taken in turn and given back when the read is over.</summary>
     sealed class ReadRoom(long bytes) : IDisposable
     {
         static readonly object turns = new();
         static long held, issued, admitted;
+        internal static long givenBack;
         bool isGivenBack;
 
         public static ReadRoom Take(long bytes)
@@ -300,6 +307,7 @@ public static class BundleFile
                     return;
                 isGivenBack = true;
                 held -= bytes;
+                Interlocked.Increment(ref givenBack);
                 Monitor.PulseAll(turns);
             }
         }

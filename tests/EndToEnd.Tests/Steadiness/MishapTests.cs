@@ -43,6 +43,7 @@ public sealed class MishapTests : IDisposable
     [InlineData("Bundles/ClientVersion.json", Garbage)]
     [InlineData("Bundles/abManifest.json", Garbage)]
     [InlineData("Bundles/abManifest.json", """{"resVersion":"1.0.1.0","datas":[null]}""")]
+    [InlineData("Bundles/abManifest.json", """{"resVersion":"1.0.1.0","datas":[{"fileName":"{bundle}","md5":null}]}""")]
     public void A_damaged_version_file_or_manifest_is_named_and_costs_no_download_of_a_whole_file(string file, string text)
     {
         var bundle = InstallPatch();
@@ -50,7 +51,7 @@ public sealed class MishapTests : IDisposable
         // The configuration in the data folder is read only if an installed step brought it.
         if (file == "Bundles/" + AppConfigMgr.FileName)
             ListAsInstalled(AppConfigMgr.FileName);
-        folder.Write("data/" + file, text);
+        folder.Write("data/" + file, text.Replace("{bundle}", Path.GetFileName(bundle), StringComparison.Ordinal));
         using var game = Start(SamplePatch.Folder);
 
         AssertNothingIsLost(game);

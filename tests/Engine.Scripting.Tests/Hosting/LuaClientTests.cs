@@ -217,7 +217,8 @@ public sealed class LuaClientTests : IDisposable
     }
 
     // Light work that keeps the scripts past their credit, none of it long, and a healthy listener held up at two runs far
-    // apart: the first is forgiven with its trial, the second makes it heavy, and neither counts it an offender.
+    // apart, while another thread collects the heap: the first is forgiven with its trial, the second makes it heavy, and
+    // neither counts it an offender.
     [Fact]
     public void A_listener_held_up_now_and_then_is_no_offender_while_light_work_keeps_the_scripts_past_their_credit()
     {
@@ -225,13 +226,45 @@ public sealed class LuaClientTests : IDisposable
         Lua.DoString("n = 0 FrameEvents.AfterFrame:Add(function() n = n + 1 if n == 80 or n == 160 then Spin(0.02) end end)"
             + " for i = 1, 15 do FrameEvents.AfterFrame:Add(load('Spin(0.002)', 'light' .. i)) end");
 
+        // Another thread's collections stop the main thread inside runs, as other work of the process does at any time: a
+        // pause that the collecting thread's own wait for a core stretches is none of the scripts' cost.
+        using var over = new CancellationTokenSource();
+        var collector = new Thread(() =>
+        {
+            var kept = Enumerable.Range(0, 300_000).Select(_ => new object[8]).ToList();
+            while (!over.IsCancellationRequested)
+            {
+                GC.Collect();
+                Thread.Sleep(7);
+            }
+            GC.KeepAlive(kept);
+        });
+        collector.Start();
         game.Step(Frames);
+        over.Cancel();
+        collector.Join();
 
         // A failure tells how far the listener got and what the log said of it, for the cause to be found.
         var said = string.Join("\n", game.Log.Select(entry => entry.Message));
         var runs = Lua.DoString<int>("return n");
         Assert.True(runs is >= 160 and <= Frames, $"{runs} runs: {said}");
         Assert.False(game.Logged("is removed"), said);
+    }
+
+    // A listener whose own call collects the heap at every frame does so on the main thread's core: the collections are its
+    // cost, not a hold-up of the thread, and it is removed for keeping the scripts past their credit.
+    [Fact]
+    public void A_listener_whose_call_collects_the_heap_is_charged_for_the_collections()
+    {
+        SpinUnderBudgets(TimeSpan.FromSeconds(0.5));
+        Lua.Export(typeof(Later));
+        Lua.DoString("FrameEvents.Frame:Add(function() Later.Collect(30) end)");
+
+        const string Removed = "FrameEvents.Frame: the listener defined at chunk:1 is removed";
+        for (var frames = 0; frames < 1000 && !game.Logged(Removed); frames++)
+            game.Step();
+
+        Assert.True(game.Logged(Removed));
     }
 
     // A listener that the frame's share runs out in at every frame, through what the one before it spent, is not at fault

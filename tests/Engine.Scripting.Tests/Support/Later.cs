@@ -21,6 +21,15 @@ public static class Later
 
     public static void Call(Action action) => LuaClient.Instance!.CallAfter(0, action);
 
+    /// <summary>Stands for a script's call whose managed work collects the heap, on the calling thread, for that long at least.</summary>
+    public static void Collect(double milliseconds)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        do
+            GC.Collect();
+        while (clock.Elapsed.TotalMilliseconds < milliseconds);
+    }
+
     /// <summary>Stands for managed work that a script's call asks for, which the frame is charged with.</summary>
     public static void Spend(double milliseconds) => LuaClient.MainState!.ChargeFrame(TimeSpan.FromMilliseconds(milliseconds));
 

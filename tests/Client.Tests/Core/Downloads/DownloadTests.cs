@@ -579,12 +579,61 @@ public sealed class DownloadTests : IDisposable
         file.Write(number);
     }
 
-    /// <summary>Holds the answer until the test lets the slow answers go, as a server that trickles them would.</summary>
-    async Task AnswerWhenLetGo(HttpListenerContext context, byte[] body)
+    /// <summary>The length of the padding chunk of a slow answer's picture, and what is sent of it each tenth of a second.</summary>
+    const int PaddingBytes = 4 << 20;
+    const int TrickleBytes = 8 << 10;
+
+    /// <summary>
+    /// A 1 × 1 picture with a long ancillary chunk of zeros after its header, which decoders pass over: what comes before the
+    /// chunk's content, and what comes after it.
+    /// </summary>
+    static readonly Lazy<(byte[] Head, byte[] Tail)> PaddedPng = new(() =>
+    {
+        var png = Png(1, 1);
+        const int HeaderEnd = 8 + 12 + 13;
+        var typed = new byte[4 + PaddingBytes];
+        "paDd"u8.CopyTo(typed);
+        var head = new byte[HeaderEnd + 8];
+        png.AsSpan(0, HeaderEnd).CopyTo(head);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(head.AsSpan(HeaderEnd), PaddingBytes);
+        typed.AsSpan(0, 4).CopyTo(head.AsSpan(HeaderEnd + 4));
+        var tail = new byte[4 + png.Length - HeaderEnd];
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(tail, xNet.xAES_CRC.GetCRC32(typed));
+        png.AsSpan(HeaderEnd).CopyTo(tail.AsSpan(4));
+        return (head, tail);
+    });
+
+    /// <summary>
+    /// Sends the headers, without a length, and the start of a picture at once, then trickles it at ten times the least rate
+    /// until the test lets the slow answers go: an answer that keeps up, which holds its slot however long the test's own
+    /// steps take on a busy machine, rather than one ended for want of progress.
+    /// </summary>
+    async Task AnswerWhenLetGo(HttpListenerContext context)
     {
         Interlocked.Increment(ref slowRequests);
-        await slowAnswers.Task.ConfigureAwait(false);
-        context.Response.Close(body, willBlock: false);
+        var response = context.Response;
+        response.SendChunked = true;
+        try
+        {
+            var (head, tail) = PaddedPng.Value;
+            await response.OutputStream.WriteAsync(head).ConfigureAwait(false);
+            var step = new byte[TrickleBytes];
+            var sent = 0;
+            while (!slowAnswers.Task.IsCompleted && sent + step.Length <= PaddingBytes)
+            {
+                await response.OutputStream.WriteAsync(step).ConfigureAwait(false);
+                sent += step.Length;
+                await Task.WhenAny(slowAnswers.Task, Task.Delay(100)).ConfigureAwait(false);
+            }
+            await response.OutputStream.WriteAsync(new byte[PaddingBytes - sent]).ConfigureAwait(false);
+            await response.OutputStream.WriteAsync(tail).ConfigureAwait(false);
+            response.Close();
+        }
+        // The client ended the request, or the test is over.
+        catch (Exception error) when (error is HttpListenerException or IOException or ObjectDisposedException or InvalidOperationException)
+        {
+            response.Abort();
+        }
     }
 
     async Task Serve(Dictionary<string, byte[]> files)
@@ -596,7 +645,7 @@ public sealed class DownloadTests : IDisposable
             var path = context.Request.Url!.AbsolutePath;
             if (path.StartsWith("/slow/", StringComparison.Ordinal))
             {
-                _ = AnswerWhenLetGo(context, files["/one.png"]);
+                _ = AnswerWhenLetGo(context);
                 continue;
             }
             // Any name under these folders, as a server's list of distinct addresses would give.
