@@ -5,6 +5,8 @@ public sealed class LoginStateTests : WindowTest
 {
     const string Bulletin = "GetSDKBulletin _sendBulletinQeqState:";
 
+    readonly List<string> posted = [];
+
     public LoginStateTests()
     {
         Files.Add(("Assets/Content/Scenes/Loading_Show.scene", """{"children":[{"name":"Curtain"}]}"""));
@@ -12,7 +14,17 @@ public sealed class LoginStateTests : WindowTest
         Scripts.Record("LuaHelp.*");
         Scripts.Record("UILoginCtrl.SdkLogIn");
         GameMgr.Instance.m_SDKCtrl = new SceneNode().AddComponent<SDKController>();
-        Game.Step();
+        string[] music = ["Pause_music", "Resume_music"];
+        SoundEngine.BankSource = _ => new SoundBank { events = [.. music.Select(name => new SoundEvent { name = name })] };
+        SoundEngine.Posted += posted.Add;
+        new SceneNode().Transform.StartTask(SoundManager.Instance.InitWith(() => SoundManager.Instance.ResetConfig(
+            new SoundConfigObj
+            {
+                m_EventNameList = [.. music.Select(KCommon.KHashUtil.GetLowerStrHash).Order()],
+                m_BankNameList = [.. music.Select(_ => "Music")],
+            })));
+        Game.Step(2);
+        SoundEngine.LoadBank("Music");
     }
 
     static GameStateContext States => GameStateContext.Instance;
@@ -38,6 +50,12 @@ public sealed class LoginStateTests : WindowTest
         Assert.True(Game.Logged(Bulletin));
         Assert.Null(SceneNode.Find("Curtain"));
         Assert.True(States.IsFirstLogin);
+
+        // The music holds for as long as the state is current.
+        Assert.Equal(["Pause_music"], posted);
+        States.SwitchState(States.gameState_Default);
+        Assert.Equal(["Pause_music", "Resume_music"], posted);
+        Assert.False(States.IsFirstLogin);
     }
 
     [Fact]
