@@ -52,6 +52,23 @@ public sealed class UnitTargetTests : UnitTestBase
         Assert.False(Friend.CanChooseTarget(TestBattle.SkillId, Enemy));
     }
 
+    [Fact]
+    public void The_support_skill_s_default_target_is_the_first_of_its_choosable_ones()
+    {
+        Assert.Null(Friend.GetDefaultSupportSkillTarget());
+        battle.Play(new ZARNProto.Cmd_Notify_Battle_Replace_Skill
+        {
+            ObjId = (int)TestBattle.Friend, SkillId = TestBattle.SkillId, DisplayId = -1,
+        });
+        Assert.NotNull(Friend.ActiveSkillMap[-1].NewSkillConfig);
+        Assert.Null(Friend.GetDefaultSupportSkillTarget());
+
+        Friend.OptionalTargetDic[TestBattle.SkillId] = [];
+        Assert.Null(Friend.GetDefaultSupportSkillTarget());
+        Friend.OptionalTargetDic[TestBattle.SkillId] = [Option(Mate), Option(Friend)];
+        Assert.Same(Mate, Friend.GetDefaultSupportSkillTarget());
+    }
+
     [Theory]
     [InlineData(false, new uint[] { 11, 12, 13 }, new uint[] { 11, 12 }, 13u, true)]
     [InlineData(false, new uint[] { 11, 12, 13 }, new uint[] { 11 }, 13u, false)]
