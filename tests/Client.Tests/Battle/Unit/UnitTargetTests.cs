@@ -58,7 +58,9 @@ public sealed class UnitTargetTests : UnitTestBase
         Assert.Null(Friend.GetDefaultSupportSkillTarget());
         battle.Play(new ZARNProto.Cmd_Notify_Battle_Replace_Skill
         {
-            ObjId = (int)TestBattle.Friend, SkillId = TestBattle.SkillId, DisplayId = -1,
+            ObjId = (int)TestBattle.Friend,
+            SkillId = TestBattle.SkillId,
+            DisplayId = -1,
         });
         Assert.NotNull(Friend.ActiveSkillMap[-1].NewSkillConfig);
         Assert.Null(Friend.GetDefaultSupportSkillTarget());
