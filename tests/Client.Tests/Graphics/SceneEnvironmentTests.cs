@@ -116,6 +116,48 @@ public sealed class SceneEnvironmentTests : IDisposable
         Assert.Equal((0f, 0f), (Shader.Globals.GetFloat("_RainDark"), Shader.Globals.GetFloat("_RainTransition")));
     }
 
+    [Theory]
+    [InlineData(true, 101)]
+    [InlineData(false, 0)]
+    public void While_it_rains_lightning_may_strike_once_in_101_frames_when_it_is_allowed(bool allowed, int strikeFrame)
+    {
+        var bolt = rig.Game.Spawn("""
+            {"active":false,"children":[{"name":"End","position":[0,-10,0]}],
+             "components":[{"type":"LineRenderer"},{"type":"SceneWeatherLighting","lightingEndObj":"./End","segment":20}]}
+            """).GetComponent<SceneWeatherLighting>()!;
+        var environment = Rainy(0.5f, Vector3.Zero);
+        (environment.showLighting, environment.lightingStartObj, environment.lightingProbability) = (allowed, bolt, 1);
+        environment.segment = 12;
+
+        var struck = 0;
+        for (var frame = 1; frame <= 150 && struck == 0; frame++)
+        {
+            rig.Game.Step();
+            if (bolt.Node.ActiveSelf)
+                struck = frame;
+        }
+
+        Assert.Equal(strikeFrame, struck);
+        Assert.Equal(allowed ? 12 : 20, bolt.segment);
+    }
+
+    [Fact]
+    public void A_new_scene_camera_takes_the_rain_along_and_a_list_without_one_changes_nothing()
+    {
+        var environment = Rainy(0.5f, Vector3.Zero);
+        var other = new SceneNode("Other").AddComponent<Camera>();
+        other.Transform.Position = new Vector3(-3, 2, 1);
+        var role = new SceneNode("Role").AddComponent<Camera>();
+
+        UIEventMgr.DispatchEvent<List<Camera>>(UIEventType.CameraChange, [role]);
+        rig.Game.Step();
+        Assert.Equal(new Vector3(4, 5, 6), environment.Transform.Find("DynamicRain")!.Position);
+
+        UIEventMgr.DispatchEvent<List<Camera>>(UIEventType.CameraChange, [role, other]);
+        rig.Game.Step();
+        Assert.Equal(new Vector3(-3, 2, 1), environment.Transform.Find("DynamicRain")!.Position);
+    }
+
     SceneEnvironment Rainy(float strength, Vector3 ripples)
     {
         var template = SceneNode.CreateTemplate("Rain");
