@@ -158,6 +158,28 @@ public sealed class SceneEnvironmentTests : IDisposable
         Assert.Equal(new Vector3(-3, 2, 1), environment.Transform.Find("DynamicRain")!.Position);
     }
 
+    [Theory]
+    [InlineData(true, true, false, true, true)]
+    [InlineData(true, false, false, true, false)]
+    [InlineData(false, true, true, true, false)]
+    [InlineData(false, true, false, false, false)]
+    public void The_screen_effect_is_on_for_light_shafts_max_skill_or_depth_of_field_and_the_shafts_need_the_sun(
+        bool volumShadow, bool showSun, bool maxSkill, bool enabled, bool shafts)
+    {
+        GraphicsRig.ShaderWith("Hidden/SceneScreenEffect", 6);
+        var effect = GameMgr.Instance.MainCamera!.Node.AddComponent<SceneScreenEffect>(made => made.Enabled = true);
+        effect.sceneDOF = true;
+
+        new SceneNode("SceneEnvironment").AddComponent<SceneEnvironment>(made =>
+            (made.volumShadow, made.showSun, made.maxSkillScreenEffect, made.focusRange) = (volumShadow, showSun, maxSkill, 0.4f));
+        // Without any of the three the main camera is not taken up; a scene camera named by a camera change is.
+        UIEventMgr.DispatchEvent<List<Camera>>(UIEventType.CameraChange, [new SceneNode().AddComponent<Camera>(), GameMgr.Instance.MainCamera!]);
+
+        Assert.Equal((enabled, shafts, maxSkill, false), (effect.Enabled, effect.volumShadow, effect.maxSkillScreenEffect, effect.sceneDOF));
+        if (enabled)
+            Assert.Equal(0.4f, effect.focusRange);
+    }
+
     SceneEnvironment Rainy(float strength, Vector3 ripples)
     {
         var template = SceneNode.CreateTemplate("Rain");
