@@ -3,7 +3,7 @@ using Engine.Widgets;
 
 namespace EndToEnd.Tests;
 
-/// <summary>The load between the start-up's update check and the login: the managers' order, the bar and where it leads.</summary>
+/// <summary>The load between the update check and the login: the managers' order, the bar and where it leads.</summary>
 public sealed class ResourceLoadTests
 {
     static GameStateContext States => GameStateContext.Instance;

@@ -171,11 +171,16 @@ public sealed class SceneEnvironmentTests : IDisposable
         effect.sceneDOF = true;
 
         new SceneNode("SceneEnvironment").AddComponent<SceneEnvironment>(made =>
-            (made.volumShadow, made.showSun, made.maxSkillScreenEffect, made.focusRange) = (volumShadow, showSun, maxSkill, 0.4f));
+        {
+            (made.volumShadow, made.showSun) = (volumShadow, showSun);
+            (made.maxSkillScreenEffect, made.focusRange) = (maxSkill, 0.4f);
+        });
         // Without any of the three the main camera is not taken up; a scene camera named by a camera change is.
-        UIEventMgr.DispatchEvent<List<Camera>>(UIEventType.CameraChange, [new SceneNode().AddComponent<Camera>(), GameMgr.Instance.MainCamera!]);
+        UIEventMgr.DispatchEvent<List<Camera>>(
+            UIEventType.CameraChange, [new SceneNode().AddComponent<Camera>(), GameMgr.Instance.MainCamera!]);
 
-        Assert.Equal((enabled, shafts, maxSkill, false), (effect.Enabled, effect.volumShadow, effect.maxSkillScreenEffect, effect.sceneDOF));
+        Assert.Equal(
+            (enabled, shafts, maxSkill, false), (effect.Enabled, effect.volumShadow, effect.maxSkillScreenEffect, effect.sceneDOF));
         if (enabled)
             Assert.Equal(0.4f, effect.focusRange);
     }

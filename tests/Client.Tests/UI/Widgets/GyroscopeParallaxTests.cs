@@ -3,7 +3,8 @@ namespace ZARN.Tests;
 /// <summary>A camera that turns with the device, relative to how both were held when it started.</summary>
 public sealed class GyroscopeParallaxTests : WidgetTest
 {
-    static Quaternion Held(float heading, float tilt) => Euler.AroundAxis(Vector3.UnitZ, heading) * Euler.AroundAxis(Vector3.UnitX, tilt);
+    static Quaternion Held(float heading, float tilt) =>
+        Euler.AroundAxis(Vector3.UnitZ, heading) * Euler.AroundAxis(Vector3.UnitX, tilt);
 
     GyroscopeCtrl Camera(float yaw)
     {

@@ -148,7 +148,10 @@ public sealed class SmallBehaviourTests : WidgetTest
         var node = Node("Burst");
         var animator = node.AddComponent<Animator>();
         node.AddComponent<UIAnimationCtrl>(added =>
-            (added.IsCloseAnimator, added.delayCloseAnimatorTime, added.IsCloseFX, added.delayCloseFXTime) = (true, 0.5f, true, 1));
+        {
+            (added.IsCloseAnimator, added.delayCloseAnimatorTime) = (true, 0.5f);
+            (added.IsCloseFX, added.delayCloseFXTime) = (true, 1);
+        });
         Clock.TimeScale = 2;
 
         Wait(0.3f);
