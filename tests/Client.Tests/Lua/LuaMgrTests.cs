@@ -90,6 +90,33 @@ public sealed class LuaMgrTests : IDisposable
         Assert.Equal(LuaConst.ScriptTimeShare, scripts.State.ScriptTimeShare);
     }
 
+    // The preload's part of the start-up window's bar lies between 30 % and 60 %, and a smaller figure never moves it back.
+    [Fact]
+    public void A_preload_moves_the_loading_bar_through_its_share_and_never_back()
+    {
+        TestAssets.Start();
+        var scripts = new TestScripts();
+        scripts.Module("Preload", "n = 0 function Preload() n = n + 1 local t = os.clock() while os.clock() - t < 0.005 do end"
+            + " if n < 80 then return n / 80 elseif n < 120 then return 0.1 end return 0 end");
+        scripts.Module("BattleCore/BC_BattleMgr", "LuaNetwork = { ReceiveMessage = function() end }");
+        TestStartup.OpenWindow(game);
+        var bar = TestStartup.Loading("UIProgressBar").GetComponent<UIProgressBar>()!;
+        var shown = new List<float>();
+
+        var preload = GameMgr.Instance.StartTask(GameState_ResLoad.PreloadScripts());
+        while (!preload.IsDone)
+        {
+            game.Step();
+            shown.Add(bar.Value);
+        }
+        game.Step();
+        shown.Add(bar.Value);
+
+        Assert.All(shown, value => Assert.InRange(value, 0, 0.6f));
+        Assert.InRange(shown[^1], 0.3f + 0.3f * 0.5f, 0.6f);
+        Assert.Equal(shown.Order(), shown);
+    }
+
     [Fact]
     public void Scripts_come_from_the_first_bundle_that_lists_them_and_then_from_the_resources()
     {

@@ -32,6 +32,27 @@ public sealed class WindowPageTests : WindowTest
     }
 
     [Fact]
+    public void Raising_a_window_moves_its_hidden_panels_with_it_and_leaves_the_top_one_and_the_stack_as_they_are()
+    {
+        Files.Add(TestWindows.Page(
+            "A", """{"name":"Hidden","active":false,"components":[{"type":"UIPanel","depth":3}]}"""));
+        Start(new("A"), new("B"));
+        Open("A B");
+        var before = (Depths("A"), Depths("B"), Stack);
+
+        UIMgrHelper.SetWndToTopDepth("B");
+        UIMgrHelper.SetWndToTopDepth("Closed");
+        Assert.Equal(before, (Depths("A"), Depths("B"), Stack));
+
+        UIMgrHelper.SetWndToTopDepth("A");
+        Assert.Equal("30 33", Depths("A"));
+        Assert.Equal((before.Item2, "A B"), (Depths("B"), Stack));
+
+        static string Depths(string name) =>
+            string.Join(" ", Page(name).GetComponentsInChildren<UIPanel>(includeInactive: true).Select(panel => panel.Depth));
+    }
+
+    [Fact]
     public void The_chat_button_keeps_its_place_and_a_closed_window_keeps_no_asset()
     {
         const string Button = "CommonChat/AnchorTopRight/ChatBtn";

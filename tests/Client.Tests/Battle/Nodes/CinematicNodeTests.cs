@@ -61,6 +61,30 @@ public sealed class CinematicNodeTests : SkillNodeFixture
     }
 
     [Fact]
+    public void A_camera_timeline_cut_short_by_the_next_returns_to_the_pose_from_before_the_first()
+    {
+        Game.Spawn("""
+            {"children":[{"position":[0,3,0],"components":[{"type":"TimelinePlayer"},{"type":"TimelineManager","parent":".."}]}]}
+            """);
+        Game.Step();
+        var manager = TimelineManager.Instance;
+        var stops = 0;
+        manager.onStopped = () => stops++;
+        manager.SetPlayableAsset("Sweep");
+
+        manager.Play();
+        Game.Run(0.25f);
+        Assert.InRange(manager.Transform.LocalPosition.X, 0.8f, 1.2f);
+        manager.Play();
+        Game.Run(0.25f);
+        Assert.Equal(0, stops);
+
+        Game.Run(0.4f);
+        Assert.Equal((1, new Vector3(0, 3, 0)), (stops, manager.Transform.LocalPosition));
+        Game.AssertNoErrors();
+    }
+
+    [Fact]
     public void A_flash_and_a_cut_in_go_on_at_once_and_finish_when_they_are_gone()
     {
         Run<ScreenFade>();

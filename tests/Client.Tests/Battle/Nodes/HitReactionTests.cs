@@ -51,6 +51,21 @@ public sealed class HitReactionTests : IDisposable
     }
 
     [Fact]
+    public void A_knock_back_in_frames_of_no_time_stays_where_it_is_and_then_goes_step_by_step()
+    {
+        var start = Victim.Transform.Position.X;
+        Clock.TimeScale = 0;
+        Strike(Victim, new Hit { ActName = "Hit01", XMoveDis = 0.6f, XMoveTime = 0.2f });
+        Game.Step(5);
+        Assert.Equal(start, Victim.Transform.Position.X);
+
+        Clock.TimeScale = 1;
+        var path = React(Victim, new Hit { ActName = "Hit01", XMoveDis = 0.6f, XMoveTime = 0.2f });
+        Assert.Equal(start + 0.6f, path[^2].X, 0.11f);
+        Assert.All(path.Zip(path.Skip(1)), step => Assert.InRange(step.Second.X - step.First.X, 0, 0.1f));
+    }
+
+    [Fact]
     public void A_hit_that_comes_while_earlier_effects_wait_leaves_them_as_they_were_on_their_own_fighters()
     {
         // A wait of several frames, so that the later hits surely come within the first one's.

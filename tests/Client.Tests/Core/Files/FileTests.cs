@@ -34,6 +34,24 @@ public sealed class FileTests : IDisposable
         Assert.Equal("中", FileEx.ReadText(path));
     }
 
+    [Theory]
+    [InlineData(new[] { "a", "b\\c", "d" }, "a/b/c/d")]
+    [InlineData(new[] { "a", "/b" }, "/b")]
+    [InlineData(new[] { "a/", "b" }, "a/b")]
+    [InlineData(new[] { "", "b" }, "b")]
+    [InlineData(new[] { " a", "b " }, "a/b")]
+    [InlineData(new[] { "a", "", "c" }, "a/c")]
+    [InlineData(new string[0], "")]
+    public void Pieces_are_joined_with_forward_slashes_a_rooted_one_replacing_what_came_before(string[] pieces, string joined) =>
+        Assert.Equal(joined, PathEx.Combine(pieces));
+
+    [Theory]
+    [InlineData(" \\a\\b c\\\t", "/a/b c/")]
+    [InlineData("a//b", "a//b")]
+    [InlineData("", "")]
+    public void A_standard_path_is_trimmed_and_has_forward_slashes_only(string path, string standard) =>
+        Assert.Equal(standard, PathEx.MakePathStandard(path));
+
     [Fact]
     public void Content_files_are_listed_as_asset_paths()
     {

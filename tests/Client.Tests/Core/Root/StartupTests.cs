@@ -25,7 +25,9 @@ public sealed class StartupTests : IDisposable
                   {"name":"VideoContainer","components":[{"type":"VideoPlayer"}]},{"name":"SplashTexture"}]}]}]}
                 """),
             ("Resources/Config/StringTable.json", """
-                {"default":{"AppDlg.AppUpgradeError":"Offline","Yes":"Yes"},"French":{"Yes":"Oui"},"German":{"Yes":"Ja"}}
+                {"default":{"AppDlg.AppUpgradeError":"Offline","Yes":"Yes",
+                  "App.DownloadRateKb":"{0:0.00}/{1:0.00}MiB,{2:0.00}KiB/s",
+                  "App.DownloadRateMb":"{0:0.00}/{1:0.00}MiB,{2:0.00}MiB/s"},"French":{"Yes":"Oui"},"German":{"Yes":"Ja"}}
                 """),
             (ConfigFile, """{"languages":["Dutch","French","German"],"defaultLanguage":"Dutch"}"""));
     }
@@ -118,6 +120,24 @@ public sealed class StartupTests : IDisposable
         var label = GameMgr.Instance.startupWnd!.Transform.Find(
             "Anchors/AnchorCenter/AnimationRoot/AlertContainer/Panel/Buttons/BtnConfirm/Label")!;
         Assert.Equal("Go", label.Node.GetComponent<UILabel>()!.text);
+    }
+
+    [Theory]
+    [InlineData(2_000_000, "1.00/4.00MiB,1.91MiB/s")]
+    [InlineData(500_000, "1.00/4.00MiB,488.28KiB/s")]
+    [InlineData(1_048_576, "1.00/4.00MiB,1024.00KiB/s")]
+    [InlineData(1_049_600, "1.00/4.00MiB,1.00MiB/s")]
+    [InlineData(0, "1.00/4.00MiB,0.00KiB/s")]
+    public void The_download_rate_is_told_in_KiB_up_to_1024_KiB_a_second_and_in_MiB_above(long bytesPerSecond, string told)
+    {
+        var window = RunToAlert().startupWnd!;
+        window.totalDownLoadSize = 4 << 20;
+
+        window.OnMultiDownloadProgress(1 << 20, bytesPerSecond);
+        game.Step();
+
+        Assert.Equal(told, TestStartup.Loading("Left/DesLabel").GetComponent<UILabel>()!.text);
+        Assert.Equal("25%", TestStartup.Loading("UIProgressBar/ProgressLabel").GetComponent<UILabel>()!.text);
     }
 
     static bool ShowsAlert => GameMgr.Instance.startupWnd != null && TestStartup.AlertText == "Offline";

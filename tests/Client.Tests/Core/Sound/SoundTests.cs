@@ -129,6 +129,28 @@ public sealed class SoundTests : IDisposable
         Assert.Equal(["Click"], posted);
     }
 
+    [Theory]
+    [InlineData("UIMainWnd", Stage, Stage)]
+    [InlineData("UIMainWnd(Clone)", Stage, Stage)]
+    [InlineData("UIMainWnd(Clone)", "", "Click")]
+    [InlineData("UIMainWndTop", Stage, "Click")]
+    public void The_main_window_plays_the_music_of_the_scene_behind_it_in_place_of_its_own_sound(
+        string name, string sceneMusic, string played)
+    {
+        new SceneNode("Root").AddComponent<GameMgr>();
+        LevelSceneMgr.Instance.soundStr = sceneMusic;
+        var audio = game.Spawn($$"""
+            {"name":"{{name}}","components":[{"type":"UIAudio","audioEventName":"Click","resType":1,"trigger":"OnClick"}]}
+            """).GetComponent<UIAudio>()!;
+
+        audio.PlaySound();
+        LevelSceneMgr.Instance.soundStr = "";
+        audio.PlaySound();
+
+        Assert.Equal([played, played], posted);
+        Assert.Equal(played, audio.audioEventName);
+    }
+
     UIAudio AddAudio(string fields) => game
         .Spawn($$"""{ "components": [{ "type": "UIAudio", "audioEventName": "Click", "resType": 1, {{fields}} }] }""")
         .GetComponent<UIAudio>()!;

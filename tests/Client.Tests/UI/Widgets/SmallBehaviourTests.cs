@@ -110,6 +110,135 @@ public sealed class SmallBehaviourTests : WidgetTest
         string Shown() => string.Concat(nodes.Select(node => node.ActiveSelf ? 1 : 0));
     }
 
+    [Theory]
+    [InlineData(3, 0, 0, true)]
+    [InlineData(3, 200, 0, true)]
+    [InlineData(3, 500, 0, false)]
+    [InlineData(3, 495, 0, true)]
+    [InlineData(3, 495, 10, false)]
+    [InlineData(1, 0, 0, false)]
+    public void A_hint_shows_while_a_list_has_more_below_and_not_once_it_is_scrolled_to_its_end(
+        int items, float scrolled, float offset, bool shown)
+    {
+        // A view 200 high over 700 of content: each item is 100 high, 300 apart, the first at the view's top.
+        var list = Game.Spawn("""
+            {"name":"List","components":[
+              {"type":"UIPanel","clipping":"SoftClip","baseClipRegion":[0,0,100,200],"clipSoftness":[0,0]},
+              {"type":"UIScrollView","movement":"Vertical"}]}
+            """, Root);
+        for (var i = 0; i < items; i++)
+        {
+            var item = Add<UIWidget>($"List/Item{i}");
+            (item.Width, item.Height, item.Transform.LocalPosition) = (80, 100, new Vector3(0, 50 - 300 * i, 0));
+        }
+        var hint = Node("Hint");
+        var view = list.GetComponent<UIScrollView>()!;
+        list.AddComponent<CanScroll>(added => (added.m_ScrollView, added.obj, added.m_offset) = (view, hint, offset));
+        Game.Step();
+
+        view.MoveRelative(new Vector3(0, scrolled, 0));
+        Game.Step();
+
+        Assert.Equal(shown, hint.ActiveSelf);
+    }
+
+    [Fact]
+    public void An_animator_and_its_node_switch_off_each_after_its_own_delay_in_game_time()
+    {
+        var node = Node("Burst");
+        var animator = node.AddComponent<Animator>();
+        node.AddComponent<UIAnimationCtrl>(added =>
+        {
+            (added.IsCloseAnimator, added.delayCloseAnimatorTime) = (true, 0.5f);
+            (added.IsCloseFX, added.delayCloseFXTime) = (true, 1);
+        });
+        Clock.TimeScale = 2;
+
+        Wait(0.3f);
+        Assert.Equal((false, true), (animator.Enabled, node.ActiveSelf));
+        Wait(0.25f);
+        Assert.False(node.ActiveSelf);
+        Clock.TimeScale = 1;
+    }
+
+    [Fact]
+    public void An_animation_starts_after_its_delay_and_its_events_call_the_script_functions_they_name()
+    {
+        Scripts.Record("Heard.Opened");
+        var node = Game.Spawn("""
+            {"name":"Door","components":[{"type":"Animator","controller":{"type":"AnimatorController",
+              "clips":[{"type":"AnimationClip","name":"Door@Open","length":0.5,"events":[
+                {"time":0.1,"method":"AnimationEvent","text":"Heard.Opened"}]},
+                {"type":"AnimationClip","name":"Door@Idle","length":0.5,"loop":true}],
+              "states":[{"name":"Idle"},{"name":"Open"},{"name":"Shut"}]}},
+              {"type":"UIAnimatorMgr","AnimationName":"Open","delayPlayTime":0.5}]}
+            """, Root);
+        var animator = node.GetComponent<Animator>()!;
+
+        Wait(0.4f);
+        Assert.True(animator.GetCurrentState().IsName("Idle"));
+        Wait(0.35f);
+        Assert.True(animator.GetCurrentState().IsName("Open"));
+        Assert.Single(Scripts.CallsOf("Heard.Opened"));
+        Assert.True(Game.Logged("===================Heard.Opened"));
+
+        node.GetComponent<UIAnimatorMgr>()!.PlayAnimation("Shut");
+        Game.Step();
+        Assert.True(animator.GetCurrentState().IsName("Shut"));
+    }
+
+    [Fact]
+    public void A_gyroscope_camera_takes_its_rates_from_the_settings_and_tilts_no_faster_than_its_largest_rate()
+    {
+        Scripts.Table<ZARN.Config.TableSetting>(new { ID = 503, Num = "0.5" }, new { ID = 504, Num = "0.25" });
+        var camera = Add<Camera>("Camera").Node.AddComponent<CameraGyroscopeController>();
+        Game.Step();
+        Assert.True(MotionSensors.GyroscopeEnabled);
+        Assert.Equal((0.5f, 0.25f, 0.02f), (camera.m_vertRotateRateScale, camera.m_horiRotateRateScale, camera.m_restoreRate));
+
+        float TiltAfterOneFrame(float rate)
+        {
+            camera.Transform.LocalRotation = Quaternion.Identity;
+            MotionSensors.ReportGyroscope(Quaternion.Identity, new Vector3(rate, 0, 0));
+            Game.Step();
+            return AngleFromRest(camera);
+        }
+
+        // Tilted by 0.5 degrees per unit of rate, then eased back by 2 % times one and the share of the largest rate.
+        Assert.Equal(0.5f * 1 * (1 - 0.02f * (1 + 1 / MathF.PI)), TiltAfterOneFrame(1), 3);
+        Assert.Equal(TiltAfterOneFrame(MathF.PI), TiltAfterOneFrame(10), 4);
+        Assert.Equal(0.5f * MathF.PI * (1 - 0.04f), TiltAfterOneFrame(-10), 3);
+        MotionSensors.GyroscopeEnabled = false;
+    }
+
+    [Fact]
+    public void A_gyroscope_camera_at_rest_eases_back_to_its_rest_pose_by_a_share_of_what_remains_each_frame()
+    {
+        var camera = Add<Camera>("Camera").Node.AddComponent<CameraGyroscopeController>();
+        Game.Step();
+        MotionSensors.ReportGyroscope(Quaternion.Identity, Vector3.Zero);
+
+        // A new rest pose is taken up when it is written; the camera then moves 2 % of the way to it each frame.
+        camera.m_initEuler = new Vector3(0, 10, 0);
+        foreach (var remaining in new[] { 9.8f, 9.604f, 9.41192f })
+        {
+            Game.Step();
+            Assert.Equal(remaining, Between(camera.Transform.LocalRotation, camera.m_initRotation), 3);
+        }
+        Assert.Equal(10 - 9.41192f, AngleFromRest(camera), 3);
+        MotionSensors.GyroscopeEnabled = false;
+    }
+
+    static float AngleFromRest(Component camera) => Between(camera.Transform.LocalRotation, Quaternion.Identity);
+
+    // By the sine as well as the cosine: an arc cosine alone loses small angles to rounding.
+    static float Between(Quaternion a, Quaternion b)
+    {
+        var turn = Quaternion.Conjugate(b) * a;
+        var sine = new Vector3(turn.X, turn.Y, turn.Z).Length();
+        return (float)(2 * Math.Atan2(sine, Math.Abs(turn.W)) * 180 / Math.PI);
+    }
+
     CircleFillHelper Gauge()
     {
         var gauge = Add<CircleFillHelper>("Gauge");
