@@ -242,6 +242,9 @@ public partial class MistakeTests : PackFixture
         { Plot, "\"Finsh\", \"answer\", \"In\"]]", "\"Finsh\", \"answer\", \"In\"], [\"answer\", \"C\", \"talk\", \"In\"]]",
             "line 5, column 11: answer (PlotEventBehaviour) > C: the choice has a third button (a connection from \"C\"), but "
             + "shows 2, so the third is never offered; give the node \"showBtnCount\": 3" },
+        // A count that is no number is told as such, and the choice's buttons are not counted.
+        { Plot, "\"bBtnLabel\": \"\" }", "\"bBtnLabel\": \"\", \"showBtnCount\": \"3\", \"cBtnLabel\": \"Login_Enter\" }",
+            "node 'answer' > showBtnCount: \"3\" is no valid Int32 ('3' is neither a number nor a layer)" },
         { Tables + "FxInfo.csv", "Hits/Heavy", "Hits/Elbo", "line 3, Path: there is no effect template "
             + "Assets/Content/Template/FXInGame/Hits/Elbo_Lv1.template, so no effect shows" },
         { Tables + "FxInfo.csv", "Hits/Light", "Common/Spark", "line 2, Path: the effect Common/Spark is not listed in "

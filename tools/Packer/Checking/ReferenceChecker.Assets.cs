@@ -113,14 +113,19 @@ sealed partial class ReferenceChecker
     /// </summary>
     void CheckChoice(PackedFile file, string id, JsonElement fields, JsonElement root)
     {
-        var shown = fields.TryGetProperty("showBtnCount", out var count) && count.TryGetInt32(out var given) ? given : 2;
+        // A count that is no whole number is the asset check's to tell; a JsonElement of another kind throws when read as one.
+        var shown = 2;
+        if (fields.TryGetProperty("showBtnCount", out var count)
+            && (count.ValueKind != JsonValueKind.Number || !count.TryGetInt32(out shown)))
+            return;
         if (shown >= 3)
             return;
 
         string? third = null;
         if (fields.TryGetProperty("cBtnLabel", out var label) && label.ValueKind == JsonValueKind.String && label.GetString() is { Length: > 0 })
             third = "cBtnLabel";
-        else if (fields.TryGetProperty("c_choose_id", out var chosen) && chosen.TryGetInt64(out var chosenId) && chosenId != 0)
+        else if (fields.TryGetProperty("c_choose_id", out var chosen) && chosen.ValueKind == JsonValueKind.Number
+            && chosen.TryGetInt64(out var chosenId) && chosenId != 0)
             third = "c_choose_id";
         else if (root.TryGetProperty("connections", out var connections) && connections.ValueKind == JsonValueKind.Array
             && connections.EnumerateArray().Any(connection => connection.ValueKind == JsonValueKind.Array
