@@ -330,7 +330,9 @@ public partial class MistakeTests : PackFixture
             ("Assets/Art/Icons.atlas.svg", "<svg>\n  <image id=\"face\" href=\"_gone.png\"/>\n</svg>"),
             ("Assets/UI/Face.template", "{ \"components\": [{ \"type\": \"UISprite\", \"atlas\": \"Assets/Art/Icons.asset\" }] }"),
             ("Assets/UI/Card.template", "{ \"children\": [{ \"name\": \"Face\", \"template\": \"Assets/UI/Face.template\" }] }"),
-            ("Assets/UI/Other.template", "{ \"template\": \"Assets/UI/Nowhere.template\" }"))).Message;
+            ("Assets/UI/Other.template", "{ \"template\": \"Assets/UI/Nowhere.template\" }"),
+            ("Assets/Art/Dots.atlas.svg", "<svg><svg id=\"dot\" width=\"2\" height=\"2\"/></svg>"),
+            ("Assets/Content/Scripts/LuaLogic/Windows/Face.lua", "local icon = {}\nicon.spriteName = \"face\"\nreturn icon"))).Message;
 
         Assert.Equal(
             [
