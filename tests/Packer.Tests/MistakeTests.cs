@@ -148,7 +148,11 @@ public partial class MistakeTests : PackFixture
             """),
         ("Assets/Content/Art/UI/UITexture/S_Story3_beijing/Ringside.svg", "<svg width=\"2\" height=\"2\"/>"),
         ("Assets/Content/Art/UI/UITexture/H_Hero_New_4/Flint.svg", "<svg width=\"2\" height=\"2\"/>"),
-        (Tables + "AvatarInfo.csv", "id, ShowModel, HeadIconBattle\n1, Show/Flint, Flint"),
+        (Tables + "AvatarInfo.csv", "id, ShowModel, HeadIconBattle\n1, Show/Flint, Flint\n2, Show/Flint, Juno"),
+
+        // A face of each language, which the game reads from the language's folder.
+        (Tables + "LocalizationTexture.csv", "id, TextureDirName, TextureName\n1, H_Hero_New_4, Juno\n2, H_Hero_New_4, Ox"),
+        ("Assets/L10N/en/Content/Art/UI/UITexture/H_Hero_New_4/Juno.svg", "<svg width=\"2\" height=\"2\"/>"),
         ("Assets/Content/Template/Character/Show/Flint.template", "{}"),
         (Tables + "PlotMain.csv", "id:text, Type\nChallenge, Night_1"),
         (Tables + "PlotDialogue.csv", "id, PlotFlowName\n1, Plot_Night"),
@@ -238,16 +242,23 @@ public partial class MistakeTests : PackFixture
         { Plot, "\"Finsh\", \"answer\", \"In\"]]", "\"Finsh\", \"answer\", \"In\"], [\"answer\", \"C\", \"talk\", \"In\"]]",
             "line 5, column 11: answer (PlotEventBehaviour) > C: the choice has a third button (a connection from \"C\"), but "
             + "shows 2, so the third is never offered; give the node \"showBtnCount\": 3" },
+        // A count that is no number is told as such, and the choice's buttons are not counted.
+        { Plot, "\"bBtnLabel\": \"\" }", "\"bBtnLabel\": \"\", \"showBtnCount\": \"3\", \"cBtnLabel\": \"Login_Enter\" }",
+            "node 'answer' > showBtnCount: \"3\" is no valid Int32 ('3' is neither a number nor a layer)" },
         { Tables + "FxInfo.csv", "Hits/Heavy", "Hits/Elbo", "line 3, Path: there is no effect template "
             + "Assets/Content/Template/FXInGame/Hits/Elbo_Lv1.template, so no effect shows" },
         { Tables + "FxInfo.csv", "Hits/Light", "Common/Spark", "line 2, Path: the effect Common/Spark is not listed in "
             + "Assets/Content/Config/GraphicLevel/FxLvConfigDataObj.effects, which names every effect that the game spawns, so no "
             + "effect shows" },
-        { Tables + "AvatarInfo.csv", "Show/Flint", "Show/Rookie", "line 2, ShowModel: there is no template "
+        { Tables + "AvatarInfo.csv", "1, Show/Flint", "1, Show/Rookie", "line 2, ShowModel: there is no template "
             + "Assets/Content/Template/Character/Show/Rookie.template, so the Fighters window shows no model" },
         { Tables + "AvatarInfo.csv", ", Flint", ", Flnt", "line 2, HeadIconBattle: there is no picture "
             + "Assets/Content/Art/UI/UITexture/H_Hero_New_4/Flnt.png in the content, so the battle's banner and the hero's card "
             + "show no face" },
+        { Tables + "AvatarInfo.csv", ", Juno", ", Ox", "line 3, HeadIconBattle: Ox is listed in "
+            + "Assets/Content/Scripts/LuaConfig/Conf/LocalizationTexture.csv, and there is no picture "
+            + "Assets/L10N/<language>/Content/Art/UI/UITexture/H_Hero_New_4/Ox.png in the content, so the battle's banner and the "
+            + "hero's card show no face" },
         { Tables + "PlotDialogue.csv", "Plot_Night", "Plot_Nite", "line 2, PlotFlowName: there is no graph "
             + "Assets/Design/Flow/Plot/Plot_Nite.asset, so the plot is a dark, empty screen" },
         { Tables + "SkillFlow.csv", "Skills/Hook", "Skills/Hookk", "line 3, FlowPath: there is no graph "
@@ -319,7 +330,9 @@ public partial class MistakeTests : PackFixture
             ("Assets/Art/Icons.atlas.svg", "<svg>\n  <image id=\"face\" href=\"_gone.png\"/>\n</svg>"),
             ("Assets/UI/Face.template", "{ \"components\": [{ \"type\": \"UISprite\", \"atlas\": \"Assets/Art/Icons.asset\" }] }"),
             ("Assets/UI/Card.template", "{ \"children\": [{ \"name\": \"Face\", \"template\": \"Assets/UI/Face.template\" }] }"),
-            ("Assets/UI/Other.template", "{ \"template\": \"Assets/UI/Nowhere.template\" }"))).Message;
+            ("Assets/UI/Other.template", "{ \"template\": \"Assets/UI/Nowhere.template\" }"),
+            ("Assets/Art/Dots.atlas.svg", "<svg><svg id=\"dot\" width=\"2\" height=\"2\"/></svg>"),
+            ("Assets/Content/Scripts/LuaLogic/Windows/Face.lua", "local icon = {}\nicon.spriteName = \"face\"\nreturn icon"))).Message;
 
         Assert.Equal(
             [

@@ -147,6 +147,17 @@ public sealed class SessionTests : IDisposable
         Assert.True(States.IsState(States.gameState_Default));
     }
 
+    [Theory]
+    [InlineData("", -8, "The gate refused the connect with ErrorSessionExpired (-8).")]
+    [InlineData("FF", 0, "The gate's answer to the connect (3004) cannot be read.")]
+    public void A_refused_connect_is_logged_by_the_name_of_its_code(string payload, int code, string line)
+    {
+        net.LogIn();
+        net.Receive(3004, Convert.FromHexString(payload), code);
+
+        Assert.True(net.Game.Logged(line));
+    }
+
     [Fact]
     public void Result_codes_become_tips_unless_they_are_silent()
     {

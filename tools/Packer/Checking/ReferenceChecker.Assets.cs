@@ -11,6 +11,10 @@ sealed partial class ReferenceChecker
 
     const string TextureFolder = "Assets/Content/Art/UI/UITexture/";
 
+    // Where a language's own pictures lie, below its folder of Assets/L10N/.
+    const string TextureFolderInLanguage = "Content/Art/UI/UITexture/";
+    const string LocalisedPictures = "LocalizationTexture";
+
     // The plot's backgrounds, which a PlotSetBackgroundBehaviour names by their file names without the suffix.
     const string PlotBackgroundFolder = "Assets/Content/Art/UI/UITexture/S_Story3_beijing/";
 
@@ -64,11 +68,40 @@ sealed partial class ReferenceChecker
     {
         if (!files.Any(file => file.Path.StartsWith(TextureFolder, StringComparison.Ordinal)))
             return null;
+
+        // A picture that LocalizationTexture.csv lists is read from the folder of the player's language instead.
+        if (IsLocalisedPicture(folder, name))
+        {
+            var below = TextureFolderInLanguage + folder[TextureFolder.Length..] + name;
+            return files.Any(file => IsPicture(file.Path) && file.Path.StartsWith(TextsFolder, StringComparison.Ordinal)
+                && PathWithoutSuffix(file.Path) is var path && path.IndexOf('/', TextsFolder.Length) is > 0 and var slash
+                && path[(slash + 1)..].Equals(below, StringComparison.OrdinalIgnoreCase))
+                ? null
+                : $"{name} is listed in {Tables}{LocalisedPictures}.csv, and there is no picture {TextsFolder}<language>/{below}.png "
+                    + "in the content";
+        }
+
         var address = folder + name;
-        return files.Any(file => (file.Path.EndsWith(".png", StringComparison.Ordinal) || file.Path.EndsWith(".jpg", StringComparison.Ordinal))
-            && file.Path[..file.Path.LastIndexOf('.')].Equals(address, StringComparison.OrdinalIgnoreCase))
+        return files.Any(file => IsPicture(file.Path) && PathWithoutSuffix(file.Path).Equals(address, StringComparison.OrdinalIgnoreCase))
             ? null
             : $"there is no picture {address}.png in the content";
+    }
+
+    static bool IsPicture(string path) =>
+        path.EndsWith(".png", StringComparison.Ordinal) || path.EndsWith(".jpg", StringComparison.Ordinal);
+
+    static string PathWithoutSuffix(string path) => path[..path.LastIndexOf('.')];
+
+    // The pictures that have one for each language, by the folder below the interface's textures and the name, as the game
+    // compares them.
+    HashSet<(string Folder, string Name)>? localisedPictures;
+
+    bool IsLocalisedPicture(string folder, string name)
+    {
+        localisedPictures ??= Table(content, LocalisedPictures) is var (_, rows)
+            ? [.. rows.Skip(1).Where(row => row.Cells.Count > 2).Select(row => (row.Cells[1].Trim(), row.Cells[2].Trim()))]
+            : [];
+        return localisedPictures.Contains((folder[TextureFolder.Length..].TrimEnd('/'), name));
     }
 
     // The game finds an asset by its path in any case.
@@ -80,14 +113,19 @@ sealed partial class ReferenceChecker
     /// </summary>
     void CheckChoice(PackedFile file, string id, JsonElement fields, JsonElement root)
     {
-        var shown = fields.TryGetProperty("showBtnCount", out var count) && count.TryGetInt32(out var given) ? given : 2;
+        // A count that is no whole number is the asset check's to tell; a JsonElement of another kind throws when read as one.
+        var shown = 2;
+        if (fields.TryGetProperty("showBtnCount", out var count)
+            && (count.ValueKind != JsonValueKind.Number || !count.TryGetInt32(out shown)))
+            return;
         if (shown >= 3)
             return;
 
         string? third = null;
         if (fields.TryGetProperty("cBtnLabel", out var label) && label.ValueKind == JsonValueKind.String && label.GetString() is { Length: > 0 })
             third = "cBtnLabel";
-        else if (fields.TryGetProperty("c_choose_id", out var chosen) && chosen.TryGetInt64(out var chosenId) && chosenId != 0)
+        else if (fields.TryGetProperty("c_choose_id", out var chosen) && chosen.ValueKind == JsonValueKind.Number
+            && chosen.TryGetInt64(out var chosenId) && chosenId != 0)
             third = "c_choose_id";
         else if (root.TryGetProperty("connections", out var connections) && connections.ValueKind == JsonValueKind.Array
             && connections.EnumerateArray().Any(connection => connection.ValueKind == JsonValueKind.Array

@@ -29,6 +29,8 @@ sealed partial class ReferenceChecker
     // The names of every sprite of every atlas; null when the content has no atlas.
     HashSet<string>? sprites;
 
+    const string AtlasSource = ".atlas.svg";
+
     string? WindowProblem(string name) =>
         Table(content, WindowTable) is var (_, rows) && !rows.Skip(1).Any(row => IdKey(row.Cells[0]) == IdKey(name))
             ? $"there is no window '{name}' in {Tables}{WindowTable}.csv, so nothing opens"
@@ -41,6 +43,12 @@ sealed partial class ReferenceChecker
     {
         if (sprites != null)
             return sprites;
+
+        // An atlas that could not be made is told once; every sprite of it would otherwise be told again as missing.
+        if (content.Paths.Any(path => path.EndsWith(AtlasSource, StringComparison.Ordinal)
+            && !files.Any(file => file.Path == path[..^AtlasSource.Length] + ".asset")))
+            return null;
+
         HashSet<string> names = new(StringComparer.Ordinal);
         var any = false;
         foreach (var file in files.Where(file => file.Path.EndsWith(".asset", StringComparison.Ordinal)))

@@ -101,8 +101,9 @@ public sealed partial class GameProtocolEvent
     {
         SessionMessages.ReportLoginError();
         // The player sees only the number; whoever runs the server reads its name here.
-        ZarnDebug.LogWarning($"The gate refused the connect with {Enum.GetName((ZARNProto.ErrorCode)packet.RspCode) ?? "a code of its own"} "
-            + $"({packet.RspCode}).");
+        ZarnDebug.LogWarning(packet.RspCode != 0
+            ? $"The gate refused the connect with {Enum.GetName((ZARNProto.ErrorCode)packet.RspCode) ?? "a code of its own"} ({packet.RspCode})."
+            : "The gate's answer to the connect (3004) cannot be read.");
         if (packet.RspCode < 0)
             NetProcess.BackToLoginPopup(SessionMessages.Text("GameProtocolEvent2") + packet.RspCode);
         else if (packet.deserializeError)

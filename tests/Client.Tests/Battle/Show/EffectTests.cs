@@ -18,7 +18,7 @@ public sealed class EffectTests() : ShowFixture((Constants.FXPath + "Hit/Spark_L
         FXMgr.Instance.Initialize();
         Battle.Scripts.Table<TableFxInfo>(
             new { ID = 5, Path = "Hit/Spark", BindType = 1 }, new { ID = 6, Path = "Hit/Spark" },
-            new { ID = 7, Path = "Hit/Unlisted" });
+            new { ID = 7, Path = "Hit/Unlisted" }, new { ID = 8, Path = "Hit/Gone" });
         var effects = AssetHelper.Instance;
 
         var grounded = effects.CreateAnimationEffect(5, Enemy.Node, offset: new Vector3(2, 1, 0))!;
@@ -30,6 +30,10 @@ public sealed class EffectTests() : ShowFixture((Constants.FXPath + "Hit/Spark_L
         Assert.Single(Game.Log, entry => entry.Level == LogLevel.Warning && entry.Message.StartsWith(
             "FxInfo.csv, the row of id 7: the effect Hit/Unlisted is not listed in "
             + "Assets/Content/Config/GraphicLevel/FxLvConfigDataObj.effects, so it does not show", StringComparison.Ordinal));
+
+        // A hit's flash is an effect of the table too.
+        Assert.Null(HitEffect.Show(8, Enemy, Friend, Vector3.Zero, Vector3.Zero));
+        Assert.True(Game.Logged("FxInfo.csv, the row of id 8: the effect Hit/Gone is not listed in"));
     }
 
     [Fact]

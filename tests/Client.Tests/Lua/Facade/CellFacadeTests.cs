@@ -14,7 +14,7 @@ public class CellFacadeTests() : FacadeTest(
         """),
     (Constants.UIHeroBattleTemplatePath + "HeroEmbattleTemplate.template", """
         {"components": [{"type": "UIHeroEmbattleComponent"}], "children": [{"name": "Parent", "children": [
-          {"name": "Icon"}, {"name": "Rarity"}, {"name": "Rarity2"},
+          {"name": "Icon", "components": [{"type": "UITexture"}]}, {"name": "Rarity"}, {"name": "Rarity2"},
           {"name": "Own", "children": [{"name": "Star", "children": [
             {"name": "1", "components": [{"type": "UISprite", "depth": 7}]},
             {"name": "2", "components": [{"type": "UISprite"}]}]}]}]}]}
@@ -63,6 +63,18 @@ public class CellFacadeTests() : FacadeTest(
 
         var icon = row.GetChild(0).FindComponent<UISprite>("ItemSquare/IconSprite")!;
         Assert.Equal((2, "gem", 12), (row.ChildCount, icon.spriteName, icon.Depth));
+    }
+
+    [Fact]
+    public void A_face_that_its_row_names_and_the_content_lacks_is_warned_of_by_the_row()
+    {
+        Scripts.Table<TableAvatarInfo>(new { ID = 1, HeadIconBattle = "Flnt" });
+        Add("""{"name": "row"}""");
+
+        Scripts.Run("card = UIHelper.SpawnHeroEmbattleGo(row) UIHelper.SetHeroEmbattleData(card, 1, 1, true, 1, 4)");
+
+        Assert.True(Game.Logged("AvatarInfo.csv, the row of id 1: HeadIconBattle Flnt names no picture "
+            + "Assets/Content/Art/UI/UITexture/H_Hero_New_4/Flnt, so no face shows"));
     }
 
     [Theory]

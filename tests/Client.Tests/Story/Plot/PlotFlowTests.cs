@@ -1,3 +1,4 @@
+using Engine.Graphs;
 using static ZARN.Tests.TestPlot;
 
 namespace ZARN.Tests;
@@ -85,6 +86,24 @@ public sealed class PlotFlowTests
         Assert.Equal("line", Said);
         Assert.True(plot.Game.Logged("The plot Tale: a PlotSetBackgroundBehaviour's backGroundPath Ringsid names no picture "
             + "Assets/Content/Art/UI/UITexture/S_Story3_beijing/Ringsid, so the plot plays on a dark background"));
+    }
+
+    [Fact]
+    public void A_third_button_that_the_count_of_its_choice_leaves_out_is_warned_of_by_the_node()
+    {
+        using var plot = new TestPlot(["start Out line", "line Finsh ask", "ask A yes"], Says("line"),
+            Node<PlotEventBehaviour>("ask", new { a_choose_id = 1, b_choose_id = 2, cBtnLabel = "Maybe", c_choose_id = 3, showBtnCount = 3 }),
+            Says("yes")).Play();
+
+        // The packer refuses such a choice; a pack made otherwise has it once the graph is loaded.
+        Window.GetComponent<FlowScriptController>()!.Graph.Nodes.OfType<PlotEventBehaviour>().Single().showBtnCount = 2;
+        Click();
+        Click();
+
+        Assert.Equal([true, true, false], "ABC".Select(button => Find("Right/Buttons/" + button)!.ActiveSelf));
+        Assert.Single(plot.Game.Log, entry => entry.Level == LogLevel.Warning && entry.Message.StartsWith("Tale, node 'ask' "
+            + "(PlotEventBehaviour): the choice has a third button (cBtnLabel), but its showBtnCount is 2, so the third is never "
+            + "offered; give it \"showBtnCount\": 3", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -10,8 +10,13 @@ static class HitEffect
     {
         var table = ConfigMgr.Instance.GetTable<TableFxInfo>();
         var row = table.GetRowIndex(fxId);
-        if (row == TableBase.NoRow || table.Path(row) is not { Length: > 0 } path || FXMgr.Instance.Get(path) is not { } effect)
+        if (row == TableBase.NoRow || table.Path(row) is not { Length: > 0 } path)
             return null;
+        if (FXMgr.Instance.Get(path) is not { } effect)
+        {
+            ContentMisses.TellEffect("FxInfo", fxId, path);
+            return null;
+        }
 
         effect.Duration = table.Duration(row);
         effect.Bind(table.BindType(row), table.BindBone(row), offset, victim, attacker, rotation);

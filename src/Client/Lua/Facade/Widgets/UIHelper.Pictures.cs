@@ -31,9 +31,7 @@ public static partial class UIHelper
         }
 
         var isLocalized = ConfigMgr.Instance.IsLocalizationTexture(modeName, texName_);
-        var folder = isLocalized
-            ? LocalizationManager.Instance.ConvertSpritePath(LocalizedTexturePath + modeName)
-            : Constants.UITexturePath + modeName;
+        var folder = TextureFolder(modeName, isLocalized);
         if (Assets.GetAsset<Texture2D>(folder + "/", texName_, "") is not { } texture)
         {
             ZarnDebug.Log(
@@ -48,6 +46,15 @@ public static partial class UIHelper
         Assets.Recycle(texture);
         return true;
     }
+
+    /// <summary>Where <see cref="SetTexure2D"/> looks for a picture: in the folder of the player's language for one that has a
+    /// picture for each.</summary>
+    internal static string TexturePath(string modeName, string texName) =>
+        $"{TextureFolder(modeName, ConfigMgr.Instance.IsLocalizationTexture(modeName, texName))}/{texName}";
+
+    static string TextureFolder(string modeName, bool isLocalized) => isLocalized
+        ? LocalizationManager.Instance.ConvertSpritePath(LocalizedTexturePath + modeName)
+        : Constants.UITexturePath + modeName;
 
     /// <summary>Replaces the main texture of a model. Its material keeps the reference until the next replacement.</summary>
     public static void SetMatTexture(Transform? tf_, string? modeName, string? texName_)

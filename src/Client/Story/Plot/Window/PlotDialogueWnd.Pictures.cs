@@ -93,7 +93,7 @@ public sealed partial class PlotDialogueWnd
         if (!UIHelper.ShowTexture(plotBg.Transform, BackgroundFolder, textureName))
         {
             ContentMisses.Tell($"The plot {Manager.plotFlowName}: a PlotSetBackgroundBehaviour's backGroundPath {textureName} names no "
-                + $"picture {Constants.UITexturePath}{BackgroundFolder}/{textureName}, so the plot plays on a dark background");
+                + $"picture {UIHelper.TexturePath(BackgroundFolder, textureName)}, so the plot plays on a dark background");
         }
         plotBg.SetActive(true);
     }

@@ -14,7 +14,7 @@ static class HeroCards
     /// <summary>Tells a face that a row of AvatarInfo.csv names and the content lacks.</summary>
     public static void TellMissingHead(int avatarId, string? head) =>
         ContentMisses.Tell($"AvatarInfo.csv, the row of id {avatarId}: HeadIconBattle {head} names no picture "
-            + $"{Constants.UITexturePath}{HeadFolder}/{head}, so no face shows");
+            + $"{UIHelper.TexturePath(HeadFolder, head ?? "")}, so no face shows");
 
     public static void ShowBackground(Transform background, Transform frame, string colour)
     {
