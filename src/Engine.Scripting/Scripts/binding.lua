@@ -425,9 +425,10 @@ end
 -- bytes and its slot of 16, 36 bytes for each byte of the text, and the stack grows as the nesting does.
 local decodedBytesPerByte = 48
 
--- Each configuration that `new()` makes keeps a buffer of 1 KB of the library's own, outside the state, for as long as
--- its functions live: it is counted by a text of that size that each of them holds, so that a script holding configurations
--- by the million is refused at the cap.
+-- Each configuration that `new()` makes is made with a buffer of 1 KB of the library's own, outside the state, which
+-- boundJson turns off at once; the configuration's hundred-odd small blocks still take the C heap close to a kilobyte more
+-- than the state counts. A text of that size that its functions hold counts it, so that a script holding configurations by
+-- the million is refused at the cap for what they take in all.
 local keptBufferBytes = 1024
 
 local function heldWithBuffer(library)

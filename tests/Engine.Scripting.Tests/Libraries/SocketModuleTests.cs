@@ -210,20 +210,24 @@ public sealed class SocketModuleTests : LuaTest, IDisposable
     }
 
     // A filter runs where no hook reaches it: over a long text, which took these two more than half a second, it is
-    // stopped by the budget all the same.
+    // stopped by the budget all the same. The cap leaves room for what a fraction of the text makes, not for all of it, so
+    // a filter that ran on past its budget to the end is refused for memory instead.
     [Theory]
     [InlineData("mime.b64(Big)")]
     [InlineData("mime.qp(Big, nil)")]
     public void A_filter_over_a_long_text_ends_with_the_budget(string call)
     {
-        Lua.DoString("Big = ('x'):rep(96 << 20)");
-        Lua.CallBudget = TimeSpan.FromMilliseconds(50);
-        var clock = OwnStopwatch.StartNew();
+        Lua.MemoryLimit = 1L << 30;
+        Lua.DoString("Big = ('x'):rep(96 << 20) collectgarbage()");
+        Lua.MemoryLimit = Lua.MemoryInUse + (100 << 20);
+        Lua.CallBudget = TimeSpan.FromMilliseconds(20);
 
-        var failure = Assert.Throws<LuaException>(() => Lua.DoString($"local mime = require('mime.core') local a = {call}"));
+        var failure = Assert.Throws<LuaException>(() => Lua.DoString($"local mime = require('mime.core') Made = {call}"));
 
         Assert.True(failure.RanPastBudget, failure.Message);
-        Assert.InRange(clock.Elapsed, TimeSpan.Zero, TimeSpan.FromMilliseconds(400));
+        Assert.EndsWith(": the call ran past its time budget of 0.02 s and was stopped", failure.Message);
+        Assert.True(Lua.LastCallCharged && Lua.LastCallAtFault, "The stop was not charged to the call.");
+        Assert.Equal("nil", Eval("return tostring(Made)"));
     }
 
     // What the library's filters give, piece by piece.

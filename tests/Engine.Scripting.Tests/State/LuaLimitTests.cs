@@ -438,6 +438,24 @@ public class LuaLimitTests : LuaTest
         Assert.Equal("false", Eval("return require('cjson').encode_keep_buffer()"));
     }
 
+    // A configuration that `new()` makes keeps, until its buffer is turned off, a kilobyte of its own in the C heap, where
+    // the cap does not reach: a script holding configurations by the thousand grew the process outside it. With the buffer
+    // off, what a configuration holds is the state's, and the loop is refused at the cap.
+    [Theory]
+    [InlineData("cjson")]
+    [InlineData("cjson.safe")]
+    public void Json_configurations_keep_no_buffer_and_are_refused_at_the_cap(string module)
+    {
+        Assert.Equal("false", Eval($"return require('{module}').new().encode_keep_buffer()"));
+        Lua.MemoryLimit = Lua.MemoryInUse + (8 << 20);
+
+        Assert.Contains("not enough memory",
+            ErrorOf($"Held = {{}} local json = require('{module}') for i = 1, 1e6 do Held[i] = json.new() end"));
+
+        Lua.DoString("Held = nil collectgarbage()");
+        Assert.Equal("[1]", Eval($"return require('{module}').new().encode({{1}})"));
+    }
+
     [Fact]
     public void Engine_objects_left_to_the_collector_in_bulk_are_freed_through_the_managed_allocator()
     {
