@@ -264,6 +264,73 @@ public sealed class PlatformServiceTests : PlatformFixture
         Assert.Equal([true, ""], NextCall("Test.Gift"));
     }
 
+    // The service checks each request by its own rule, so the form is told here in full rather than by the client's signer:
+    // the members in order and of their types, and the digest of the names that the service sorts, with their values.
+    [Fact]
+    public void Each_request_carries_its_members_in_order_and_a_signature_the_service_can_make_again()
+    {
+        (Config.apiBaseUrl, Config.areaName) = (WebUrl + "/main", "Japan");
+        SetServerSwitches(new VersionExtraInfo { serverType = 4, channelZoneId = 31 });
+        (Player.Instance.ID, Player.Instance.ZoneID, Player.Instance.NickName) = (ulong.MaxValue, 12, "凯");
+        answers["/main" + Navigation] = OneZone;
+        answers["/main/mg/server/zone_server_list"] = answers["/main/mg/notice/list"] = """{"code":200,"data":[]}""";
+        answers["/main/mg/gift/exchange"] = """{"code":200}""";
+        var before = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+
+        Controller.GetZoneList();
+        NextZones();
+        Controller.GetZoneServers("7");
+        net.WaitFor(() => requests.Count == 2);
+        UIHelper.GetSDKBulletin(1);
+        net.WaitFor(() => requests.Count == 3);
+        Scripts.Run("UIHelper.GetCDKeyInfoBySDK('GIFT-1', Test.Gift)");
+        NextCall("Test.Gift");
+
+        var device = Device.Current.UniqueId;
+        var sent = requests.Select(request => (request.Line, Body: JsonNode.Parse(request.Body)!.AsObject())).ToArray();
+        (string Path, string Data, string Key, string Signed, bool Utf8)[] expected =
+        [
+            ("/main" + Navigation, $$"""{"sdkAccountId":"0","deviceId":"{{device}}","serverType":4,"channelZoneId":"31"}""",
+                Config.appKey, "appId,channelZoneId,deviceId,nonce,sdkAccountId,serverType,timestamp", false),
+            ("/main/mg/server/zone_server_list",
+                $$"""{"sdkAccountId":"0","deviceId":"{{device}}","serverType":4,"channelZoneId":"31","zoneId":"7"}""",
+                Config.appKey, "appId,channelZoneId,deviceId,nonce,sdkAccountId,serverType,timestamp,zoneId", false),
+            ("/main/mg/notice/list", null!, BuildSettings.DefaultAppKey,
+                "appId,channelSortId,gameLanguage,gameRegion,nonce,platform,roleId,sceneId,sdkAccountId,serverId,timestamp", false),
+            ("/main/mg/gift/exchange",
+                """{"serverId":"12","roleId":"18446744073709551615","roleName":"凯","channelSortId":"","giftCode":"GIFT-1"}""",
+                Config.appKey, "appId,channelSortId,giftCode,nonce,roleId,roleName,serverId,timestamp", true),
+        ];
+        Assert.Equal(expected.Select(request => "POST " + request.Path), sent.Select(request => request.Line));
+        foreach (var ((_, body), (_, data, key, signed, utf8)) in sent.Zip(expected))
+        {
+            Assert.Equal(["appId", "timestamp", "nonce", "data", "signature"], body.Select(member => member.Key));
+            Assert.Equal("zarn", (string)body["appId"]!);
+            Assert.InRange(long.Parse((string)body["timestamp"]!), before, DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
+            Assert.InRange(body["nonce"]!.GetValue<int>(), 1, 999_999);
+            if (data != null)
+                Assert.Equal(JsonNode.Parse(data)!.ToJsonString(), body["data"]!.ToJsonString());
+            var values = body.Where(member => member.Key != "data").Concat(body["data"]!.AsObject())
+                .ToDictionary(member => member.Key, member => member.Value!.ToString());
+            var text = string.Join("&", signed.Split(',').Select(name => $"{name}={values[name]}")) + "&key=" + key;
+            var bytes = (utf8 ? System.Text.Encoding.UTF8 : System.Text.Encoding.ASCII).GetBytes(text);
+            Assert.Equal(Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData(bytes)), (string)body["signature"]!);
+        }
+
+        var notice = sent[2].Body["data"]!.AsObject();
+        Assert.Equal(
+            ["sdkAccountId", "serverId", "roleId", "gameLanguage", "gameRegion", "sceneId", "platform", "channelSortId"],
+            notice.Select(member => member.Key));
+        Assert.Equal(
+            ("0", "12", "18446744073709551615", "JP", "1", "2", ""),
+            ((string)notice["sdkAccountId"]!, (string)notice["serverId"]!, (string)notice["roleId"]!,
+                (string)notice["gameRegion"]!, (string)notice["sceneId"]!, (string)notice["platform"]!,
+                (string)notice["channelSortId"]!));
+        Assert.Equal(
+            ServiceLanguage.SystemLanguageToSDKLanguage(VARDO.L10N.LocalizationManager.Instance.currentLanguage),
+            (string)notice["gameLanguage"]!);
+    }
+
     [Fact]
     public void The_gift_signature_sorts_names_whatever_their_case() => Assert.Equal(
         MD5ForGiftCode.Md5("a=凯&b=True&B=2&key=k"),
