@@ -336,6 +336,20 @@ public sealed class PlatformServiceTests : PlatformFixture
         MD5ForGiftCode.Md5("a=凯&b=True&B=2&key=k"),
         MD5ForGiftCode.CalcSign(new JsonObject { ["B"] = 2, ["data"] = new JsonObject { ["b"] = true, ["a"] = "凯" } }, "k"));
 
+    // Digests made apart from the client: a text of nothing has no digest, and a role's name is digested as UTF-8.
+    [Theory]
+    [InlineData(null, "")]
+    [InlineData("", "")]
+    [InlineData("abc", "900150983cd24fb0d6963f7d28e17f72")]
+    [InlineData("凯", "e94c9d1d9fd8d4b4cd02ec5e5ea536d9")]
+    public void The_gift_digest_is_lower_case_hexadecimal_of_utf8(string? value, string digest) =>
+        Assert.Equal(digest, MD5ForGiftCode.Md5(value));
+
+    [Fact]
+    public void The_gift_signature_is_the_same_whatever_the_order_of_the_members() => Assert.Equal(
+        "b453cc82998c07f2f1c433dfc20c921a",
+        MD5ForGiftCode.CalcSign(new JsonObject { ["data"] = new JsonObject { ["a"] = "凯", ["b"] = true }, ["B"] = 2 }, "k"));
+
     [Theory]
     [InlineData("GetCommunityServiceInfoByHttp", "POST", "x-token", """{"show":true}""", "UpdateCommunityRedPoint(0, ok, true)")]
     [InlineData("GetCommunityServiceInfoByHttp", "POST", "x-token", null, "UpdateCommunityRedPoint(5, no, false)")]
