@@ -47,7 +47,9 @@ public sealed class PlatformServiceTests : PlatformFixture
         Controller.GetZoneList();
 
         var (zones, isChecked) = NextZones();
+        // Without a recommended list or roles, the one zone comes alone, and the role table is empty.
         Assert.Equal(8, Assert.Single(zones).m_ZoneId);
+        Assert.Empty(NextList<LuaRoleDefine>("UILoginCtrl.Model.UpdateRoleInfoData"));
         Assert.False(isChecked);
         Assert.Equal([$"POST /main{Navigation}", $"POST /back{Navigation}"], requests.Select(request => request.Line));
         Assert.Equal(OneZone, File.ReadAllText(ZoneFile));
