@@ -239,6 +239,31 @@ public sealed class PlatformServiceTests : PlatformFixture
     }
 
     [Fact]
+    public void The_fallback_shows_the_version_datas_notices_numbered_from_one()
+    {
+        SetServerSwitches(new VersionExtraInfo
+        {
+            bulletin = new Bulletin
+            {
+                currentPage = 1,
+                totalPage = 2,
+                pageSize = 2,
+                bulletinItems = [new() { title = "A", content = "a", tab = "News", priority = 3 }, new() { title = "B" }],
+            },
+        });
+        Controller.GetSDKBulletinFallback();
+
+        net.WaitFor(() => Scripts.Calls.Any(call => call.Arguments.Any(argument => argument is SDKBulletinDefine)));
+        var page = Scripts.Calls.SelectMany(call => call.Arguments).OfType<SDKBulletinDefine>().Single();
+        Assert.Equal((1, 2, 2), (page.currentPage, page.totalPage, page.pageSize));
+        Assert.Equal(
+            ["1 A a News 3", "2 B   0"],
+            page.bulletinItems!.ToArray().Cast<SDKBulletinItemDefine>()
+                .Select(item => $"{item.bID} {item.title} {item.content} {item.tab} {item.priority}"));
+        Assert.True(Game.Logged("WaitSDKCallback End Req SDKBulletin"));
+    }
+
+    [Fact]
     public void One_notice_request_is_made_at_a_time_and_a_failed_one_makes_way()
     {
         (Config.apiBaseUrl, Config.areaName, Player.Instance.ID) = (WebUrl + "/main", "Develop", 5);
