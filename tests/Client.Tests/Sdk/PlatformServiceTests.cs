@@ -190,6 +190,25 @@ public sealed class PlatformServiceTests : PlatformFixture
         Assert.Equal((kept, kept), (File.Exists(ZoneFile), isChecked));
     }
 
+    // The count of failures starts again after each list taken: every fetch may try the back-up address once.
+    [Fact]
+    public void Each_fetch_tries_the_back_up_address_once_and_keeps_its_answer()
+    {
+        Config.apiBaseUrl = WebUrl + "/main";
+        answers["/back" + Navigation] = OneZone;
+        foreach (var _ in (int[])[1, 2])
+        {
+            Controller.GetZoneList();
+            Assert.True(NextZones().IsChecked);
+        }
+
+        Assert.Equal(
+            ((string[])["/main", "/back", "/main", "/back"]).Select(site => $"POST {site}{Navigation}"),
+            requests.Select(request => request.Line));
+        Assert.Equal(OneZone, File.ReadAllText(ZoneFile));
+        Assert.False(VersionMgr.Instance.UseBackUrl);
+    }
+
     /// <summary>A stored list past what an answer may hold is told and left unread, and the delivery network's is taken.</summary>
     [Fact]
     public void A_stored_list_past_its_bound_is_told_and_the_list_comes_from_the_delivery_network()
