@@ -33,6 +33,37 @@ public sealed class PlatformServiceTests : PlatformFixture
         Game.AssertNoErrors();
     }
 
+    [Fact]
+    public void Recommended_servers_come_first_as_zone_0_and_a_role_without_gates_has_no_connection()
+    {
+        Config.apiBaseUrl = WebUrl + "/main";
+        answers["/main" + Navigation] = """
+            {"code":200,"data":{
+              "recommendServerList":[
+                {"serverUrl":"127.0.0.1:9","serverName":"Best","serverId":"5","serverStatus":"1","onlineLoad":"2"}],
+              "zoneList":[{"zoneId":"8","zoneName":"Far"}],
+              "roleInfoList":[
+                {"roleId":"r1","roleName":"Kai","roleLevel":"9","serverName":"Gone","serverId":"6","serverUrl":""},
+                {"roleId":"r2","roleName":"Mei","roleLevel":"3","serverName":"Best","serverId":"5",
+                 "serverUrl":"127.0.0.1:9",
+                 "serverStatus":"1","onlineLoad":"4"}]}}
+            """;
+        Controller.GetZoneList();
+
+        var roles = NextList<LuaRoleDefine>("UILoginCtrl.Model.UpdateRoleInfoData");
+        Assert.Equal(
+            ["r1 Kai 6 0 0 0 Gone", "r2 Mei 5 5 1 4 Best"],
+            roles.Select(role =>
+                $"{role.RoleId} {role.RoleName} {role.ZoneId} {role.serverId} {role.serverStatus} {role.onlineLoad} {role.serverName}"));
+        var (zones, _) = NextZones();
+        Assert.Equal([(0, ""), (8, "Far")], zones.Select(zone => (zone.m_ZoneId, zone.m_GroupName)));
+        var recommended = Assert.Single(((LuaTable)zones[0].m_ServerList!).ToArray().Cast<LuaServerDefine>());
+        Assert.Equal(
+            (5, "Best", 1, 2, false),
+            (recommended.ZoneId, recommended.ZoneName, recommended.ZoneStatus, recommended.OnlineLoad, recommended.IsRecommend));
+        Assert.Equal("Best", Controller.GetZoneName(5));
+    }
+
     [Theory]
     [InlineData("<html>")]
     [InlineData("""{"data":{}}""")]
