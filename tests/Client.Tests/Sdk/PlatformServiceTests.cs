@@ -33,6 +33,37 @@ public sealed class PlatformServiceTests : PlatformFixture
         Game.AssertNoErrors();
     }
 
+    [Fact]
+    public void Recommended_servers_come_first_as_zone_0_and_a_role_without_gates_has_no_connection()
+    {
+        Config.apiBaseUrl = WebUrl + "/main";
+        answers["/main" + Navigation] = """
+            {"code":200,"data":{
+              "recommendServerList":[
+                {"serverUrl":"127.0.0.1:9","serverName":"Best","serverId":"5","serverStatus":"1","onlineLoad":"2"}],
+              "zoneList":[{"zoneId":"8","zoneName":"Far"}],
+              "roleInfoList":[
+                {"roleId":"r1","roleName":"Kai","roleLevel":"9","serverName":"Gone","serverId":"6","serverUrl":""},
+                {"roleId":"r2","roleName":"Mei","roleLevel":"3","serverName":"Best","serverId":"5",
+                 "serverUrl":"127.0.0.1:9",
+                 "serverStatus":"1","onlineLoad":"4"}]}}
+            """;
+        Controller.GetZoneList();
+
+        var roles = NextList<LuaRoleDefine>("UILoginCtrl.Model.UpdateRoleInfoData");
+        Assert.Equal(
+            ["r1 Kai 6 0 0 0 Gone", "r2 Mei 5 5 1 4 Best"],
+            roles.Select(role =>
+                $"{role.RoleId} {role.RoleName} {role.ZoneId} {role.serverId} {role.serverStatus} {role.onlineLoad} {role.serverName}"));
+        var (zones, _) = NextZones();
+        Assert.Equal([(0, ""), (8, "Far")], zones.Select(zone => (zone.m_ZoneId, zone.m_GroupName)));
+        var recommended = Assert.Single(((LuaTable)zones[0].m_ServerList!).ToArray().Cast<LuaServerDefine>());
+        Assert.Equal(
+            (5, "Best", 1, 2, false),
+            (recommended.ZoneId, recommended.ZoneName, recommended.ZoneStatus, recommended.OnlineLoad, recommended.IsRecommend));
+        Assert.Equal("Best", Controller.GetZoneName(5));
+    }
+
     [Theory]
     [InlineData("<html>")]
     [InlineData("""{"data":{}}""")]
@@ -47,7 +78,9 @@ public sealed class PlatformServiceTests : PlatformFixture
         Controller.GetZoneList();
 
         var (zones, isChecked) = NextZones();
+        // Without a recommended list or roles, the one zone comes alone, and the role table is empty.
         Assert.Equal(8, Assert.Single(zones).m_ZoneId);
+        Assert.Empty(NextList<LuaRoleDefine>("UILoginCtrl.Model.UpdateRoleInfoData"));
         Assert.False(isChecked);
         Assert.Equal([$"POST /main{Navigation}", $"POST /back{Navigation}"], requests.Select(request => request.Line));
         Assert.Equal(OneZone, File.ReadAllText(ZoneFile));
@@ -188,6 +221,25 @@ public sealed class PlatformServiceTests : PlatformFixture
         Assert.Equal((kept, kept), (File.Exists(ZoneFile), isChecked));
     }
 
+    // The count of failures starts again after each list taken: every fetch may try the back-up address once.
+    [Fact]
+    public void Each_fetch_tries_the_back_up_address_once_and_keeps_its_answer()
+    {
+        Config.apiBaseUrl = WebUrl + "/main";
+        answers["/back" + Navigation] = OneZone;
+        foreach (var _ in (int[])[1, 2])
+        {
+            Controller.GetZoneList();
+            Assert.True(NextZones().IsChecked);
+        }
+
+        Assert.Equal(
+            ((string[])["/main", "/back", "/main", "/back"]).Select(site => $"POST {site}{Navigation}"),
+            requests.Select(request => request.Line));
+        Assert.Equal(OneZone, File.ReadAllText(ZoneFile));
+        Assert.False(VersionMgr.Instance.UseBackUrl);
+    }
+
     /// <summary>A stored list past what an answer may hold is told and left unread, and the delivery network's is taken.</summary>
     [Fact]
     public void A_stored_list_past_its_bound_is_told_and_the_list_comes_from_the_delivery_network()
@@ -237,6 +289,31 @@ public sealed class PlatformServiceTests : PlatformFixture
     }
 
     [Fact]
+    public void The_fallback_shows_the_version_datas_notices_numbered_from_one()
+    {
+        SetServerSwitches(new VersionExtraInfo
+        {
+            bulletin = new Bulletin
+            {
+                currentPage = 1,
+                totalPage = 2,
+                pageSize = 2,
+                bulletinItems = [new() { title = "A", content = "a", tab = "News", priority = 3 }, new() { title = "B" }],
+            },
+        });
+        Controller.GetSDKBulletinFallback();
+
+        net.WaitFor(() => Scripts.Calls.Any(call => call.Arguments.Any(argument => argument is SDKBulletinDefine)));
+        var page = Scripts.Calls.SelectMany(call => call.Arguments).OfType<SDKBulletinDefine>().Single();
+        Assert.Equal((1, 2, 2), (page.currentPage, page.totalPage, page.pageSize));
+        Assert.Equal(
+            ["1 A a News 3", "2 B   0"],
+            page.bulletinItems!.ToArray().Cast<SDKBulletinItemDefine>()
+                .Select(item => $"{item.bID} {item.title} {item.content} {item.tab} {item.priority}"));
+        Assert.True(Game.Logged("WaitSDKCallback End Req SDKBulletin"));
+    }
+
+    [Fact]
     public void One_notice_request_is_made_at_a_time_and_a_failed_one_makes_way()
     {
         (Config.apiBaseUrl, Config.areaName, Player.Instance.ID) = (WebUrl + "/main", "Develop", 5);
@@ -264,10 +341,91 @@ public sealed class PlatformServiceTests : PlatformFixture
         Assert.Equal([true, ""], NextCall("Test.Gift"));
     }
 
+    // The service checks each request by its own rule, so the form is told here in full rather than by the client's signer:
+    // the members in order and of their types, and the digest of the names that the service sorts, with their values.
+    [Fact]
+    public void Each_request_carries_its_members_in_order_and_a_signature_the_service_can_make_again()
+    {
+        (Config.apiBaseUrl, Config.areaName) = (WebUrl + "/main", "Japan");
+        SetServerSwitches(new VersionExtraInfo { serverType = 4, channelZoneId = 31 });
+        (Player.Instance.ID, Player.Instance.ZoneID, Player.Instance.NickName) = (ulong.MaxValue, 12, "凯");
+        answers["/main" + Navigation] = OneZone;
+        answers["/main/mg/server/zone_server_list"] = answers["/main/mg/notice/list"] = """{"code":200,"data":[]}""";
+        answers["/main/mg/gift/exchange"] = """{"code":200}""";
+        var before = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+
+        Controller.GetZoneList();
+        NextZones();
+        Controller.GetZoneServers("7");
+        net.WaitFor(() => requests.Count == 2);
+        UIHelper.GetSDKBulletin(1);
+        net.WaitFor(() => requests.Count == 3);
+        Scripts.Run("UIHelper.GetCDKeyInfoBySDK('GIFT-1', Test.Gift)");
+        NextCall("Test.Gift");
+
+        var device = Device.Current.UniqueId;
+        var sent = requests.Select(request => (request.Line, Body: JsonNode.Parse(request.Body)!.AsObject())).ToArray();
+        (string Path, string Data, string Key, string Signed, bool Utf8)[] expected =
+        [
+            ("/main" + Navigation, $$"""{"sdkAccountId":"0","deviceId":"{{device}}","serverType":4,"channelZoneId":"31"}""",
+                Config.appKey, "appId,channelZoneId,deviceId,nonce,sdkAccountId,serverType,timestamp", false),
+            ("/main/mg/server/zone_server_list",
+                $$"""{"sdkAccountId":"0","deviceId":"{{device}}","serverType":4,"channelZoneId":"31","zoneId":"7"}""",
+                Config.appKey, "appId,channelZoneId,deviceId,nonce,sdkAccountId,serverType,timestamp,zoneId", false),
+            ("/main/mg/notice/list", null!, BuildSettings.DefaultAppKey,
+                "appId,channelSortId,gameLanguage,gameRegion,nonce,platform,roleId,sceneId,sdkAccountId,serverId,timestamp", false),
+            ("/main/mg/gift/exchange",
+                """{"serverId":"12","roleId":"18446744073709551615","roleName":"凯","channelSortId":"","giftCode":"GIFT-1"}""",
+                Config.appKey, "appId,channelSortId,giftCode,nonce,roleId,roleName,serverId,timestamp", true),
+        ];
+        Assert.Equal(expected.Select(request => "POST " + request.Path), sent.Select(request => request.Line));
+        foreach (var ((_, body), (_, data, key, signed, utf8)) in sent.Zip(expected))
+        {
+            Assert.Equal(["appId", "timestamp", "nonce", "data", "signature"], body.Select(member => member.Key));
+            Assert.Equal("zarn", (string)body["appId"]!);
+            Assert.InRange(long.Parse((string)body["timestamp"]!), before, DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
+            Assert.InRange(body["nonce"]!.GetValue<int>(), 1, 999_999);
+            if (data != null)
+                Assert.Equal(JsonNode.Parse(data)!.ToJsonString(), body["data"]!.ToJsonString());
+            var values = body.Where(member => member.Key != "data").Concat(body["data"]!.AsObject())
+                .ToDictionary(member => member.Key, member => member.Value!.ToString());
+            var text = string.Join("&", signed.Split(',').Select(name => $"{name}={values[name]}")) + "&key=" + key;
+            var bytes = (utf8 ? System.Text.Encoding.UTF8 : System.Text.Encoding.ASCII).GetBytes(text);
+            Assert.Equal(Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData(bytes)), (string)body["signature"]!);
+        }
+
+        var notice = sent[2].Body["data"]!.AsObject();
+        Assert.Equal(
+            ["sdkAccountId", "serverId", "roleId", "gameLanguage", "gameRegion", "sceneId", "platform", "channelSortId"],
+            notice.Select(member => member.Key));
+        Assert.Equal(
+            ("0", "12", "18446744073709551615", "JP", "1", "2", ""),
+            ((string)notice["sdkAccountId"]!, (string)notice["serverId"]!, (string)notice["roleId"]!,
+                (string)notice["gameRegion"]!, (string)notice["sceneId"]!, (string)notice["platform"]!,
+                (string)notice["channelSortId"]!));
+        Assert.Equal(
+            ServiceLanguage.SystemLanguageToSDKLanguage(VARDO.L10N.LocalizationManager.Instance.currentLanguage),
+            (string)notice["gameLanguage"]!);
+    }
+
     [Fact]
     public void The_gift_signature_sorts_names_whatever_their_case() => Assert.Equal(
         MD5ForGiftCode.Md5("a=凯&b=True&B=2&key=k"),
         MD5ForGiftCode.CalcSign(new JsonObject { ["B"] = 2, ["data"] = new JsonObject { ["b"] = true, ["a"] = "凯" } }, "k"));
+
+    // Digests made apart from the client: a text of nothing has no digest, and a role's name is digested as UTF-8.
+    [Theory]
+    [InlineData(null, "")]
+    [InlineData("", "")]
+    [InlineData("abc", "900150983cd24fb0d6963f7d28e17f72")]
+    [InlineData("凯", "e94c9d1d9fd8d4b4cd02ec5e5ea536d9")]
+    public void The_gift_digest_is_lower_case_hexadecimal_of_utf8(string? value, string digest) =>
+        Assert.Equal(digest, MD5ForGiftCode.Md5(value));
+
+    [Fact]
+    public void The_gift_signature_is_the_same_whatever_the_order_of_the_members() => Assert.Equal(
+        "b453cc82998c07f2f1c433dfc20c921a",
+        MD5ForGiftCode.CalcSign(new JsonObject { ["data"] = new JsonObject { ["a"] = "凯", ["b"] = true }, ["B"] = 2 }, "k"));
 
     [Theory]
     [InlineData("GetCommunityServiceInfoByHttp", "POST", "x-token", """{"show":true}""", "UpdateCommunityRedPoint(0, ok, true)")]
