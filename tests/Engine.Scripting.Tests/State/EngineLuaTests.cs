@@ -85,4 +85,127 @@ public class EngineLuaTests : LuaTest
         Assert.Contains("/libenginelua.so", maps);
         Assert.DoesNotContain("liblua5.3.so", maps);
     }
+
+    // Random graphs of tables, tables of weak keys, of weak keys and values, finalized tables, userdata, closures and
+    // threads, on fixed seeds: after one full collection the objects kept, and the entries of tables of weak keys, are
+    // those that reachability through strong references and through the values of reached keys gives, computed here
+    // apart from the collector. The finalized objects and all they lead to stay in the tables of weak keys for that cycle
+    // (the engine's userdata have no finalizer of Lua's: the allocator tells the binding of their end).
+    [Fact]
+    public void The_collector_keeps_what_reachability_through_weak_keys_gives()
+    {
+        Lua.CallBudget = Budget;
+
+        var result = Lua.DoString<string>("""
+            local function trial(seed, n, newuserdata, finalizedUserdata)
+              local s = seed
+              local function rnd(k) s = (s * 1103515245 + 12345) % 2147483648 return (s >> 8) % k + 1 end
+              local kinds = { 'table', 'table', 'eph', 'eph', 'eph', 'closure', 'thread', 'cfunc', 'fin', 'kv', 'udata' }
+              local kind, edges, entries, roots = {}, {}, {}, {}
+              for i = 1, n do kind[i], edges[i] = kinds[rnd(#kinds)], {} end
+              for i = 1, n do
+                local k = kind[i]
+                if k ~= 'cfunc' and k ~= 'kv' and k ~= 'udata' then
+                  for _ = 1, rnd(3) - 1 do edges[i][#edges[i] + 1] = rnd(n) end
+                end
+                if k == 'eph' or k == 'kv' then
+                  local e = {}
+                  -- mostly later objects as values of earlier keys, so that chains run against the order of the tables
+                  for _ = 1, rnd(8) do local key = rnd(n) e[key] = rnd(2) == 1 and math.min(n, key + rnd(4)) or rnd(n) end
+                  entries[i] = e
+                end
+                if rnd(10) == 1 then roots[#roots + 1] = i end
+              end
+              -- the model
+              local function closure(live)
+                local changed = true
+                local stack = {}
+                for i in pairs(live) do stack[#stack + 1] = i end
+                while changed do
+                  while #stack > 0 do
+                    local i = table.remove(stack)
+                    for _, j in ipairs(edges[i]) do if not live[j] then live[j] = true stack[#stack + 1] = j end end
+                  end
+                  changed = false
+                  for i, e in pairs(entries) do
+                    if live[i] and kind[i] == 'eph' then
+                      for key, v in pairs(e) do
+                        if live[key] and not live[v] then live[v] = true stack[#stack + 1] = v changed = true end
+                      end
+                    end
+                  end
+                end
+                return live
+              end
+              local live1 = {}
+              for _, r in ipairs(roots) do live1[r] = true end
+              closure(live1)
+              local live2 = {}
+              for i in pairs(live1) do live2[i] = true end
+              for i = 1, n do if (kind[i] == 'fin' or kind[i] == 'udata' and finalizedUserdata) and not live1[i] then live2[i] = true end end
+              closure(live2)
+
+              -- the collector
+              local obs = setmetatable({}, { __mode = 'v' })
+              local index = setmetatable({}, { __mode = 'k' })
+              local held = {}
+              local fin = { __gc = function() end }
+              local refs = {}
+              ;(function()
+                local o = {}
+                for i = 1, n do
+                  local k = kind[i]
+                  if k == 'table' then o[i] = {}
+                  elseif k == 'eph' then o[i] = setmetatable({}, { __mode = 'k' })
+                  elseif k == 'kv' then o[i] = setmetatable({}, { __mode = 'kv' })
+                  elseif k == 'fin' then o[i] = setmetatable({}, fin)
+                  elseif k == 'udata' then o[i] = newuserdata()
+                  elseif k == 'cfunc' then o[i] = string.gmatch('', '')
+                  elseif k == 'closure' then local r = {} refs[i] = r o[i] = function() return r end
+                  else
+                    local r = {} refs[i] = r
+                    o[i] = coroutine.create(function(list) coroutine.yield() return list end)
+                    coroutine.resume(o[i], r)
+                  end
+                end
+                for i = 1, n do
+                  local target = refs[i] or o[i]
+                  for j, e in ipairs(edges[i]) do target[j] = o[e] end
+                  if entries[i] then for key, v in pairs(entries[i]) do o[i][o[key]] = o[v] end end
+                  obs[i], index[o[i]] = o[i], i
+                end
+                for _, r in ipairs(roots) do held[#held + 1] = o[r] end
+                refs = nil
+              end)()
+              collectgarbage()
+
+              local faults = {}
+              for i = 1, n do
+                if (obs[i] ~= nil) ~= (live1[i] == true) then faults[#faults + 1] = 'object ' .. i .. (live1[i] and ' lost' or ' kept') end
+              end
+              for i, e in pairs(entries) do
+                local t = obs[i]
+                if t and kind[i] == 'eph' then
+                  for key, v in pairs(e) do
+                    local want = live2[key] == true
+                    local found = false
+                    for k2, v2 in pairs(t) do if index[k2] == key and index[v2] == v then found = true end end
+                    if want ~= found then faults[#faults + 1] = 'entry ' .. i .. '[' .. key .. ']' .. (want and ' lost' or ' kept') end
+                  end
+                end
+              end
+              held = nil
+              return faults, live1
+            end
+            local report, live = {}, 0
+            for seed = 1, 200 do
+                local faults, kept = trial(seed, 40 + seed % 160, Probe, false)
+                for _ in pairs(kept) do live = live + 1 end
+                if #faults > 0 then report[#report + 1] = seed .. ': ' .. table.concat(faults, '; ') end
+            end
+            return #report == 0 and ('live ' .. live) or table.concat(report, '\n')
+            """);
+
+        Assert.Equal("live 11005", result);
+    }
 }
