@@ -41,13 +41,13 @@ static class BattleBenchmarks
         var floorText = $"the floor's median frame {floorFrame:0.##} ms, the median of {floors.Count} rounds' medians within "
             + $"{floorFrames.Min():0.##}-{floorFrames.Max():0.##}; its average frame {Median(floors.Select(round => round.Milliseconds)):0.##} ms, "
             + $"on the cores {Median(floors.Select(round => round.CoreMilliseconds)):0.##} ms";
-        yield return Spread("battle_longest_frame_vs_floor", battles, battle => battle.Longest / floorFrame, 4, TellLongest,
+        yield return Spread("battle_longest_frame_vs_floor", battles, battle => battle.Longest / floorFrame, 3, TellLongest,
             floorText);
         // The median over the battles leaves out the process's first, which meets what no other does: code used for the first time.
         var first = battles[0];
-        yield return new Figure("battle_first_longest_frame_vs_floor", first.Longest / floorFrame, 4,
+        yield return new Figure("battle_first_longest_frame_vs_floor", first.Longest / floorFrame, 3,
             $"the process's first battle, seed {first.Seed}: {TellLongest(first)}; against {floorText}");
-        yield return Spread("battle_p99_frame_vs_floor", battles, battle => battle.Percentile99 / floorFrame, 2.5,
+        yield return Spread("battle_p99_frame_vs_floor", battles, battle => battle.Percentile99 / floorFrame, 2,
             battle => $"{battle.Percentile99:0.##} ms, the median {battle.MedianFrame:0.##} ms, on the main thread's core "
                 + $"{battle.Percentile99Core:0.##} ms and {battle.MedianCore:0.##} ms; the frames at or above it showed "
                 + $"the frame before in {battle.SlowestPresentMedian:0.##} ms at the median, the median frame in "

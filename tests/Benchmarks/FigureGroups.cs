@@ -10,10 +10,10 @@ static class FigureGroups
     [
         new("battles", "whole battles in the real window, frame by frame, each in a game of its own", BattleBenchmarks.Run,
         [
-            new("battle_longest_frame_vs_floor", Unit.Ratio, 4, "a battle's longest frame, against the floor's median frame"),
-            new("battle_first_longest_frame_vs_floor", Unit.Ratio, 4,
+            new("battle_longest_frame_vs_floor", Unit.Ratio, 3, "a battle's longest frame, against the floor's median frame"),
+            new("battle_first_longest_frame_vs_floor", Unit.Ratio, 3,
                 "the longest frame of the first battle of a fresh process, against the floor's median frame"),
-            new("battle_p99_frame_vs_floor", Unit.Ratio, 2.5, "a battle's 99th percentile frame, against the floor's median"),
+            new("battle_p99_frame_vs_floor", Unit.Ratio, 2, "a battle's 99th percentile frame, against the floor's median"),
             new("battle_entry_vs_empty_window", Unit.Ratio, 6,
                 "from the Fight button, pressed once the city has readied the coming battle, to the first round, "
                 + "against the start of an empty window"),
@@ -23,7 +23,7 @@ static class FigureGroups
         [
             new("floor_vs_bare_gl", Unit.Ratio, 1.05,
                 "the floor, against the same four layers drawn by a bare program of SDL and OpenGL calls"),
-            new("sprites_frame_vs_floor", Unit.Ratio, 1, "a frame of 2,000 sprites"),
+            new("sprites_frame_vs_floor", Unit.Ratio, 0.93, "a frame of 2,000 sprites"),
             new("sprites_10k_frame_vs_floor", Unit.Ratio, 5.5, "a frame of 10,000 sprites, bound by the pixels filled"),
             new("battle_frame_vs_floor", Unit.Ratio, 2, "a frame of a drawn battle"),
         ]),
@@ -36,8 +36,8 @@ static class FigureGroups
         ]),
         new("process", "the real executable's time to its login screen, and its memory", ProcessBenchmarks.Run,
         [
-            new("start_vs_empty_window", Unit.Ratio, 4, "from starting the game to its login screen, against an empty window"),
-            new("peak_memory_mb", Unit.Megabytes, 300, "the resident memory at its peak, through the login and a battle"),
+            new("start_vs_empty_window", Unit.Ratio, 2.5, "from starting the game to its login screen, against an empty window"),
+            new("peak_memory_mb", Unit.Megabytes, 280, "the resident memory at its peak, through the login and a battle"),
         ]),
         new("soak", "ten battles in the real executable, one after another, and the memory it keeps", ProcessBenchmarks.Soak,
         [

@@ -14,7 +14,7 @@ static class FrameBenchmarks
     {
         yield return MeasureFloorAgainstBare().Ratio("floor_vs_bare_gl", 1.05);
         using var rounds = new FrameRounds();
-        yield return MeasureSprites(rounds, 2000).Ratio("sprites_frame_vs_floor", 1);
+        yield return MeasureSprites(rounds, 2000).Ratio("sprites_frame_vs_floor", 0.93);
         // The rasterizer fills 2.8 times the floor's pixels here, so this figure is bound by pixels, not by the engine: it is
         // held to what the same scene costs without the engine.
         var crowd = MeasureSprites(rounds, 10_000).Ratio("sprites_10k_frame_vs_floor", 5.5);

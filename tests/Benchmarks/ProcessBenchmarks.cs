@@ -29,8 +29,8 @@ static class ProcessBenchmarks
             Empty: TimeStart("Benchmarks.dll", [EmptyWindowArgument], EmptyWindowLine),
             Login: TimeStart("Launcher.dll", game, LoginReadyLine))).ToArray();
         var (empty, login) = (Median(starts.Select(start => start.Empty)), Median(starts.Select(start => start.Login)));
-        yield return Figure.Ratio("start_vs_empty_window", login, empty, 4, "ms");
-        yield return new Figure("peak_memory_mb", PeakMegabytes(), 300, "resident, through the login and a battle");
+        yield return Figure.Ratio("start_vs_empty_window", login, empty, 2.5, "ms");
+        yield return new Figure("peak_memory_mb", PeakMegabytes(), 280, "resident, through the login and a battle");
     }
 
     /// <summary>What a session keeps: the memory still resident at the city after some battles, which should not climb.</summary>
