@@ -117,6 +117,25 @@ public sealed class LuaMgrTests : IDisposable
         Assert.Equal(shown.Order(), shown);
     }
 
+    // A preload that fails, or that never gives the thread back, ends the start-up in the failure alert: it is stopped at its
+    // budget though it had the whole thread, and the scripts are back at their usual share after it.
+    [Theory]
+    [InlineData("if n == 3 then error('broken preload') end return 0.5")]
+    [InlineData("if n == 3 then while true do end end return 0.5")]
+    public void A_preload_that_fails_is_stopped_and_gives_the_share_back(string body)
+    {
+        TestAssets.Start();
+        var scripts = new TestScripts();
+        scripts.Module("Preload", $"n = 0 function Preload() n = n + 1 {body} end");
+
+        var preload = GameMgr.Instance.StartTask(GameState_ResLoad.PreloadScripts());
+        game.RunUntil(() => preload.IsDone);
+
+        Assert.Equal(3, scripts.State.DoString<int>("return n"));
+        Assert.Equal(LuaConst.ScriptTimeShare, scripts.State.ScriptTimeShare);
+        Assert.Null(Service.netReciver);
+    }
+
     [Fact]
     public void Scripts_come_from_the_first_bundle_that_lists_them_and_then_from_the_resources()
     {

@@ -28,19 +28,23 @@ public sealed class DispatchTests : IDisposable
         Assert.Equal(ids, seen);
     }
 
+    // A role login answer, which brings its units, waits behind the pushes as a plain answer does.
     [Theory]
-    [InlineData(30)]
-    [InlineData(1000)]
-    public void An_answer_keeps_its_place_behind_any_number_of_pushes(int pushes)
+    [InlineData(30, false)]
+    [InlineData(1000, false)]
+    [InlineData(1000, true)]
+    public void An_answer_keeps_its_place_behind_any_number_of_pushes(int pushes, bool isLogin)
     {
         for (var push = 0; push < pushes; push++)
             net.Client.xConnect.RecvPacket(new xProtoPacket(2003, 0, 0, 0, []));
-        net.Client.xConnect.RecvPacket(new xProtoPacket(3104, rspCmdSeq: 7, 0, 0, []));
+        uint[] answer = isLogin ? [2007, 3102] : [3104];
+        var login = new Cmd_Role_Login_Ack { UnitLst = { new CmdCombineUnit { Id = 2007 } } }.ToByteArray();
+        net.Client.xConnect.RecvPacket(new xProtoPacket(answer[^1], rspCmdSeq: 7, 0, 0, isLogin ? login : []));
         net.Client.xConnect.RecvPacket(new xProtoPacket(2005, 0, 0, 0, []));
         net.Game.Step(pushes / 20 + 1);
 
-        Assert.Equal(pushes + 1, seen.IndexOf(3104) + 1);
-        Assert.Equal(pushes + 2, seen.IndexOf(2005) + 1);
+        Assert.Equal([.. answer, 2005], seen.Skip(pushes));
+        Assert.All(seen.Take(pushes), id => Assert.Equal(2003u, id));
     }
 
     [Fact]

@@ -202,16 +202,21 @@ public sealed class ForgedFrameTests : IDisposable
             request.Reply(new Cmd_Role_ChangeName_Ack());
         });
 
+        // Frames long enough that a request is late once it has waited 600 of them.
+        net.Game.FrameSeconds = 0.045f;
         var peak = 0;
         net.Client.Send(Rename, new Cmd_Role_ChangeName_Req());
         net.WaitFor(() =>
         {
             peak = Math.Max(peak, net.Client.xConnect.Queued.Packets);
             return renameAnswers == 1;
-        });
+        }, limitSeconds: 60);
 
+        // The answer keeps its place behind the pushes that came before it, and each flood that overflows the queue has the
+        // session resumed and the request answered again behind the next; it is answered all the same before it is late.
         Assert.InRange(peak, 0, DispatchQueue.MaxPackets);
-        Assert.InRange(combats.Count, 0, DispatchQueue.MaxPackets);
+        Assert.NotEmpty(combats);
+        Assert.False(net.Game.Logged("网络连接断开,超时协议id"), "The answer was held back until its request was late.");
     }
 
     [Theory]

@@ -225,20 +225,30 @@ public sealed class HostileGateTests : IDisposable
         Assert.True(net.Game.Logged("misread"));
     }
 
-    [Fact]
-    public void A_gate_that_breaks_every_connection_it_resumes_leads_to_a_notice_and_back_to_the_login()
+    // A silent gate takes every connection and answers none of it, the resumed session's connect request included.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_gate_that_breaks_every_connection_it_resumes_leads_to_a_notice_and_back_to_the_login(bool silent)
     {
         var session = net.LogIn();
         net.Gate.Faults.Ignores = request =>
         {
+            if (silent)
+                return true;
             if (request.ReqCmdId == Rename)
                 session.SendRaw(Raw("00000000"));
             return request.ReqCmdId == Rename;
         };
         net.Client.Send(Rename, new Cmd_Role_ChangeName_Req());
 
-        Assert.True(PlayUntil(() => false));
+        // Each silent connect ends when its requests are late, after 20 s and 600 frames: 29 of them take some 15 minutes.
+        if (silent)
+            net.Game.FrameSeconds = 0.05f;
+        Assert.True(PlayUntil(() => false, silent ? 29 * 40 : BoundSeconds));
         Assert.True(net.ShowedNotice("Reconnect_tip2"));
+        if (silent)
+            Assert.Equal(29, net.Game.Log.Count(entry => entry.Message.StartsWith("ReConnect::", StringComparison.Ordinal)));
         net.Monitor.OnReconnectTimeout(SessionMessages.Confirm);
         Assert.True(GameStateContext.Instance.IsState(GameStateContext.Instance.gameState_Login));
     }
@@ -277,9 +287,9 @@ public sealed class HostileGateTests : IDisposable
     /// Walks the clock on, giving the sockets a share of wall time in every second. True if the player was told that the
     /// session is over.
     /// </summary>
-    bool PlayUntil(Func<bool> condition)
+    bool PlayUntil(Func<bool> condition, float boundSeconds = BoundSeconds)
     {
-        for (var second = 0; second < BoundSeconds; second++)
+        for (var second = 0; second < boundSeconds; second++)
         {
             net.Game.AwaitsPeer = () => true;
             var done = net.Game.TryRunUntil(condition, 0.1f);
@@ -292,7 +302,7 @@ public sealed class HostileGateTests : IDisposable
                 return false;
         }
 
-        Assert.Fail($"Nothing came of it in {BoundSeconds} s: the session went silent.");
+        Assert.Fail($"Nothing came of it in {boundSeconds} s: the session went silent.");
         return false;
     }
 

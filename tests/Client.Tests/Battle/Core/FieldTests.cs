@@ -157,12 +157,13 @@ public class FieldTests
         Assert.Null(fight.battleEndShowUnit);
     }
 
+    // The friends are hidden behind the last attacker, whichever camp it is of and whether it lives: with none, all stay.
     [Theory]
-    [InlineData(0u, false, new[] { false, true, true, false })]
-    [InlineData(1u, false, new[] { false, true, true, false })]
+    [InlineData(0u, false, new[] { true, true, true, true })]
+    [InlineData(1u, false, new[] { true, true, true, false })]
     [InlineData(Enemy, false, new[] { false, true, true, false })]
-    [InlineData(0u, true, new[] { true, true, true, true })]
-    public void The_closing_shot_shows_the_chosen_friend_alone_unless_the_battle_was_skipped(
+    [InlineData(Enemy, true, new[] { true, true, true, true })]
+    public void The_closing_shot_hides_the_friends_behind_the_last_attacker_and_shows_the_chosen_one(
         uint lastAttacker, bool skipped, bool[] shown)
     {
         using var battle = new TestBattle().Start(Begin(Wave(Fighter(1), Fighter(2, PetOwnerId), Fighter(3)), Wave(Enemy)));

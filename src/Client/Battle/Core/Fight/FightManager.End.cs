@@ -78,16 +78,16 @@ public sealed partial class FightManager
     {
         var shown = lastAttactUnit;
         var friends = Players.CopyUnits(Camp.Friend, exceptDead: false, exceptPet: false);
-        // A pet is passed over: shown alone, it made the closing shot of a pet with no hero.
-        if (shown == null || shown.CampType == Camp.Enemy || shown.IsDead)
-            shown = friends.Find(friend => !friend.IsDead && !friend.IsPet);
-        // The others are hidden behind the unit chosen, not behind the last attacker: a battle that ended with none,
-        // or with a dead one, left every friend standing in the closing shot.
-        if (!isBattleSkip)
+        // The friends are cleared from the field behind the last attacker, before a friend is chosen in its place: a
+        // battle that ended with no last attacker keeps them all in the shot.
+        if (shown != null && !isBattleSkip)
         {
             foreach (var other in friends.Where(friend => friend != shown))
                 other.Node.SetActive(false);
         }
+        // A pet is passed over: shown alone, it made the closing shot of a pet with no hero.
+        if (shown == null || shown.CampType == Camp.Enemy || shown.IsDead)
+            shown = friends.Find(friend => !friend.IsDead && !friend.IsPet);
 
         battleEndShowUnit = shown;
         if (shown == null)
