@@ -164,6 +164,24 @@ public sealed class MapEditorTests : IDisposable
     }
 
     [Fact]
+    public void A_second_name_of_a_file_outside_the_data_folder_is_not_loaded()
+    {
+        using var outside = new TempFolder();
+        editor._frontDialog = 7;
+        var planted = outside.Write("Yard.json", editor.ExportMapDataToJson(export: false).ToJson());
+        editor._frontDialog = 0;
+        Directory.CreateDirectory(Path.GetDirectoryName(MapFile)!);
+        using (var ln = System.Diagnostics.Process.Start("ln", [planted, MapFile]))
+            ln.WaitForExit();
+
+        editor.LoadJsonFile();
+
+        Assert.Equal(0, editor._frontDialog);
+        Assert.True(game.Logged("Yard.json文件加载失败"));
+        Assert.Contains("\"frontDialog\":7", File.ReadAllText(planted));
+    }
+
+    [Fact]
     public void A_save_that_fails_leaves_the_old_map()
     {
         var saved = editor.ExportMapDataToJson(export: true).ToJson();
