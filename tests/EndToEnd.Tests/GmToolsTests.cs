@@ -46,7 +46,8 @@ public class GmToolsTests
         game.RunUntil(() => Shows("The server knows no such GM command."), "the refusal");
         Assert.Equal([$"unlockslotarray {id}", $"set_level {id} 60", $"attach_god {id} 350"], commands);
 
-        foreach (var (zone, host) in new[] { (100, null), (101, "gm1.invalid"), (500, "gm4.invalid"), (501, Player.Instance.IP) })
+        var pages = new[] { (int.MinValue, null), (100, null), (101, "gm1.invalid"), (500, "gm4.invalid"), (501, Player.Instance.IP) };
+        foreach (var (zone, host) in pages)
         {
             Player.Instance.ZoneID = zone;
             Press(game, "BtnWebGm");

@@ -89,6 +89,26 @@ public sealed class DataFileSiteTests : IDisposable
             Assert.True(game.Logged(Path.GetFileName(path)), $"Nothing was told of {planted} at {site}.");
     }
 
+    [Fact]
+    public void The_scene_timing_is_never_written_through_a_second_name()
+    {
+        var target = outside.Write("timing.csv", Kept);
+        var now = DateTime.Now;
+
+        // The file is named after the second that it is written in.
+        foreach (var second in Enumerable.Range(0, 5))
+        {
+            var stamp = now.AddSeconds(second).ToString("yyyyMMdd_HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+            Run("ln", target, Persistent($"profile_{Device.Current.Model}_{stamp}_SceneLoadingTime.csv"));
+        }
+        ProfilerWnd.WriteToCSV(new() { ["Yard"] = new(0, 1.5f) });
+
+        Assert.Equal(Kept, File.ReadAllText(target));
+        var written = Directory.GetFiles(App.PersistentPath, "profile_*.csv").Select(File.ReadAllBytes).Where(text =>
+            !text.SequenceEqual(System.Text.Encoding.UTF8.GetBytes(Kept)));
+        Assert.Equal("\uFEFF场景名称,加载时间(s)\nYard,1.5\n\n", System.Text.Encoding.UTF8.GetString(Assert.Single(written)));
+    }
+
     /// <summary>
     /// A link planted for a folder of the data folder between two steps of a rename or a removal of the game's: what lies
     /// where it leads keeps every file as it was, and the link is gone.

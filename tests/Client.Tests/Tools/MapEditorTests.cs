@@ -110,6 +110,20 @@ public sealed class MapEditorTests : IDisposable
     }
 
     [Fact]
+    public void A_click_during_a_walk_leaves_the_walk_and_the_cell_that_it_ends_on()
+    {
+        editor.CreatePlayer();
+        Click((3, 2));
+        Click((5, 0));
+
+        Assert.Equal("0_0 0_2 3_2", Markers("Route"));
+        game.Run(150f / 45 + 0.5f);
+        var walker = editor.GetComponentInChildren<PlayerEditorController>()!;
+        Assert.Equal(new Cell(3, 2), editor.StartPos);
+        Assert.Equal(editor.GetMapPosByRowColumn(3, 2), walker.Transform.LocalPosition);
+    }
+
+    [Fact]
     public void The_file_has_its_fixed_form()
     {
         editor.EditType = EditorType.SelectStart;
@@ -161,6 +175,24 @@ public sealed class MapEditorTests : IDisposable
         editor.LoadJsonFile();
 
         Assert.True(game.Logged("no event node 'Shop'"));
+    }
+
+    [Fact]
+    public void A_second_name_of_a_file_outside_the_data_folder_is_not_loaded()
+    {
+        using var outside = new TempFolder();
+        editor._frontDialog = 7;
+        var planted = outside.Write("Yard.json", editor.ExportMapDataToJson(export: false).ToJson());
+        editor._frontDialog = 0;
+        Directory.CreateDirectory(Path.GetDirectoryName(MapFile)!);
+        using (var ln = System.Diagnostics.Process.Start("ln", [planted, MapFile]))
+            ln.WaitForExit();
+
+        editor.LoadJsonFile();
+
+        Assert.Equal(0, editor._frontDialog);
+        Assert.True(game.Logged("Yard.json文件加载失败"));
+        Assert.Contains("\"frontDialog\":7", File.ReadAllText(planted));
     }
 
     [Fact]

@@ -14,8 +14,20 @@ public static class FileHelp
     {
         // Appended by path, a link, a second name or a fifo planted under the log's name had the text written outside the
         // data folder, or the game wait for a reader.
-        using var file = DataFile.OpenRegular($"{sFilePath}/Log{strFileName}.log", FileMode.Append, FileAccess.Write)!;
+        var path = $"{sFilePath}/Log{FileNamePart(strFileName)}.log";
+        using var file = DataFile.OpenRegular(path, FileMode.Append, FileAccess.Write)!;
         file.Write(System.Text.Encoding.UTF8.GetBytes(strLog));
+    }
+
+    // A unit's name, which scripts may set, went into the path as it stood: "/../../x" wrote the trace outside the log folder.
+    static string FileNamePart(string name)
+    {
+        var invalid = Path.GetInvalidFileNameChars();
+        return string.Create(name.Length, name, (text, source) =>
+        {
+            for (var i = 0; i < source.Length; i++)
+                text[i] = source[i] is '/' or '\\' || invalid.Contains(source[i]) ? '_' : source[i];
+        });
     }
 
     public static void ClearLogFile() => DelectDir(sFilePath);

@@ -87,10 +87,12 @@ public sealed class UIGmWnd : Component
     static void OpenWebGm()
     {
         var player = Player.Instance;
-        var band = (player.ZoneID - 1) / ZonesPerHost;
-        if (band < 1)
+
+        // Taken from the zone less one, the lowest zone wrapped round to the highest and opened the connected server's page.
+        if (player.ZoneID <= ZonesPerHost)
             return;
 
+        var band = (player.ZoneID - 1) / ZonesPerHost;
         var host = band > HostedBands ? player.IP : ToolSettings.GmWebHost(band);
         Device.Current.OpenAddress($"http://{host}:8090/gm.html?uid={player.ID}&zoneid={player.ZoneID}");
     }

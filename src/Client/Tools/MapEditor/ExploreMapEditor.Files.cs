@@ -16,16 +16,17 @@ public sealed partial class ExploreMapEditor
     /// <summary>A fault is logged, and ends the load where it is met.</summary>
     public void LoadJsonFile()
     {
-        // Only a regular file inside the editor's folder is read.
-        if (PathOf(GetExportMapName()) is not { } path || ContainedFile.Find(Folder, path) is not { } file)
-        {
-            ZarnDebug.LogError(GetExportMapName() + ".json文件加载失败,文件不存在!");
-            return;
-        }
-
         try
         {
-            initMapByMapData(MapData.FromJson(File.ReadAllText(file)));
+            // Read by its path once found, a second name of a file outside the data folder, or a file as big as a disk, was
+            // read whole: only a regular file of one link inside the editor's folder is read, and only up to its bound.
+            if (PathOf(GetExportMapName()) is not { } path || ContainedFile.Read(Folder, path) is not { } bytes)
+            {
+                ZarnDebug.LogError(GetExportMapName() + ".json文件加载失败,文件不存在!");
+                return;
+            }
+
+            initMapByMapData(MapData.FromJson(System.Text.Encoding.UTF8.GetString(bytes)));
         }
         catch (Exception error)
         {

@@ -40,6 +40,8 @@ public sealed class PlayerEditorController : Component
     /// <summary>Walks through the cells' centres. A walk under way is finished first: the new one is dropped.</summary>
     public void Move(List<Cell> paths)
     {
+        // A walk begun during another ran from the old start cell beside the first, whose end then became the start cell
+        // wherever the walker stood.
         if (paths.Count == 0 || moving)
             return;
 

@@ -89,7 +89,7 @@ public sealed partial class ProfilerWnd
             yield return null;
     }
 
-    static void WriteToCSV(Dictionary<string, SceneLoadingTime> times)
+    internal static void WriteToCSV(Dictionary<string, SceneLoadingTime> times)
     {
         var folder = Directory.CreateDirectory((App.Platform == Platform.IOS ? "/private" : "") + App.PersistentPath);
         // A model text may hold a path separator or another character that a file name cannot, which would send the file
@@ -97,7 +97,10 @@ public sealed partial class ProfilerWnd
         var model = string.Join('_', Device.Current.Model.Split(Path.GetInvalidFileNameChars()));
         var name =
             $"profile_{model}_{DateTime.Now.ToString("yyyyMMdd_HHmmss", CultureInfo.InvariantCulture)}_SceneLoadingTime.csv";
-        using var file = new StreamWriter(Path.Combine(folder.FullName, name), append: true, Encoding.UTF8) { NewLine = "\n" };
+        // Appended by path, a second name, a link or a fifo planted under the file's name had the times written outside the
+        // data folder, or the game wait for a reader.
+        var stream = DataFile.OpenRegular(Path.Combine(folder.FullName, name), FileMode.Append, FileAccess.Write)!;
+        using var file = new StreamWriter(stream, Encoding.UTF8) { NewLine = "\n" };
         file.WriteLine("场景名称,加载时间(s)");
         foreach (var (scene, time) in times)
             file.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{scene},{time.AsyncTime}"));
@@ -105,5 +108,5 @@ public sealed partial class ProfilerWnd
     }
 
     /// <summary>In seconds.</summary>
-    readonly record struct SceneLoadingTime(float SyncTime, float AsyncTime);
+    internal readonly record struct SceneLoadingTime(float SyncTime, float AsyncTime);
 }

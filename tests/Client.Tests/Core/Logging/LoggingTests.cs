@@ -137,6 +137,18 @@ public sealed class LoggingTests : IDisposable
     }
 
     [Fact]
+    public void A_units_name_cannot_lead_its_trace_out_of_the_log_folder()
+    {
+        ZarnDebug.Log(5, EnDebugType.En_Buff, "planted");
+        ZarnDebug.DumpTrace(5, EnDebugType.En_Buff, "/../../escaped");
+
+        Assert.Equal(
+            Path.GetFullPath(FileHelp.sFilePath + "/Log_En_Buff__.._.._escaped.log"),
+            Assert.Single(Directory.GetFiles(App.PersistentPath, "*escaped*", SearchOption.AllDirectories)));
+        Assert.Contains("planted", File.ReadAllText(FileHelp.sFilePath + "/Log_En_Buff__.._.._escaped.log"));
+    }
+
+    [Fact]
     public void The_log_folder_is_emptied_once_per_run()
     {
         FileHelp.WriteLog("old", "x");
