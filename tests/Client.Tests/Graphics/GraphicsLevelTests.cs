@@ -72,6 +72,18 @@ public class GraphicsLevelTests
     }
 
     [Theory]
+    [InlineData("[null]", 60)]
+    [InlineData("[null,\"Head\"]", 30)]
+    public void A_hole_in_the_servers_list_of_slow_models_is_passed_over(string filter, int expected)
+    {
+        using var rig = new GraphicsRig();
+        VersionMgr.Instance.serverVersionData = ServerVersionData.Decode(System.Text.Encoding.UTF8.GetBytes(
+            """{"code":200,"data":{"content":{"maxFrameRate":60,"frameRateFilter":""" + filter + "}}}"));
+        rig.AtLevel(2);
+        Assert.Equal((expected, ELevel.Middle), (Quality.TargetFrameRate, KGraphicLevelSetting.CurLevel));
+    }
+
+    [Theory]
     [InlineData("HEAD", "other", 3000, "2 2 4", false)]
     [InlineData("", "None", 3000, "3 3 4", false)]
     [InlineData("other", "other", 1500, "1 1 2", true)]
