@@ -159,6 +159,34 @@ public class GraphicsLevelTests
         static string? NameOf(string effect) => FXMgr.Instance.GetFxName(Constants.FXPath + "Hit/", effect);
     }
 
+    [Theory]
+    [InlineData(0b101, 1, "E_Lv1")]
+    [InlineData(0b101, 2, "E_Lv1")]
+    [InlineData(0b101, 3, "E_Lv3")]
+    [InlineData(0b101, 4, "E_Lv3")]
+    [InlineData(0b100, 2, "E_Lv0")]
+    [InlineData(0b1000_0000, 4, "E_Lv0")]
+    public void An_effect_takes_the_highest_variant_not_above_the_level(int config, int level, string expected)
+    {
+        using var rig = new GraphicsRig().AtLevel(1);
+        KGraphicLevelSetting.SetLevel(level, isSaved: false, isUser: false, gmSet: true);
+        rig.Game.ClearLog();
+
+        Assert.Equal(expected, new FxLvConfigData { config = (byte)config }.FxName("E"));
+        Assert.Equal(expected.EndsWith("_Lv0", StringComparison.Ordinal), rig.Game.Log.Any(entry => entry.IsError));
+    }
+
+    [Fact]
+    public void Effect_keys_of_the_upper_half_are_found_in_unsigned_order()
+    {
+        uint[] keys = [0, 7, 0x7FFF_FFFF, 0x8000_0000, 0xFFFF_FFFE, 0xFFFF_FFFF];
+        var table = new FxLvConfigDataObj { m_ValueList = [.. keys.Select(key => new FxLvConfigData { fxHash = key })] };
+
+        Assert.All(keys, key => Assert.Equal(key, table.GetConfig(key)?.fxHash));
+        Assert.All(new uint[] { 1, 0x8000_0001, 0x7FFF_FFFE }, key => Assert.Null(table.GetConfig(key)));
+        Assert.Null(new FxLvConfigDataObj().GetConfig(0));
+    }
+
     [Fact]
     public void A_listed_effect_without_a_template_for_the_lowest_level_fails_the_pack()
     {
