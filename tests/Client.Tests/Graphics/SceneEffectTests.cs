@@ -24,7 +24,9 @@ public class SceneEffectTests
         using var rig = new GraphicsRig().AtLevel(1);
         var profile = new PostProcessingProfile
         {
-            Bloom = { Enabled = true }, ColorGrading = { Enabled = true }, Vignette = { Enabled = true },
+            Bloom = { Enabled = true },
+            ColorGrading = { Enabled = true },
+            Vignette = { Enabled = true },
         };
         var effect = new SceneNode("Effect");
         var inner = new SceneNode("Inner");
