@@ -1,3 +1,4 @@
+using System.Globalization;
 using GraphicsLevel;
 using ZARN.Config;
 
@@ -126,6 +127,38 @@ public class GraphicsLevelTests
         rig.Game.FrameSeconds = 0.034f;
         Assert.Equal("1 1 4", Detect(rig));
         Assert.True(rig.Game.Logged("m_Result=Low ScoreValue=1"));
+    }
+
+    [Fact]
+    public void A_fast_device_climbs_by_four_to_the_most_quads_and_scores_them()
+    {
+        using var rig = new GraphicsRig(BenchmarkMaterial);
+        rig.Game.FrameSeconds = 0.016f;
+        Assert.Equal("3 3 4", Detect(rig));
+
+        Assert.True(rig.Game.Logged("RunBenchmarkTest m_Result=High ScoreValue=120"));
+        var times = rig.Game.Log.Single(entry => entry.Message.StartsWith("systemmodel=", StringComparison.Ordinal)).Message;
+        var counts = times[times.IndexOf("_scoreData=", StringComparison.Ordinal)..].Split('\n').Skip(1)
+            .Select(line => int.Parse(line[..line.IndexOf('=')], CultureInfo.InvariantCulture));
+        Assert.Equal([120, .. Enumerable.Range(0, 30).Select(i => 117 - 4 * i), 0], counts);
+        Assert.All(times.Split('\n').Skip(1), line => Assert.EndsWith("=1600,1600,1600,1600,1600,1600,", line));
+    }
+
+    [Theory]
+    [InlineData(new[] { 3300, 3500, 3300, 3500, 3300, 3500 }, 3400, 3500)]
+    [InlineData(new[] { 3300, 3300, 3500, 3300, 3300, 3300 }, 3300, 3500)]
+    [InlineData(new[] { 5, 1, 3 }, 3, 5)]
+    public void The_benchmarks_median_and_largest_time_of_a_count(int[] times, int median, int largest)
+    {
+        using var game = new TestHost();
+        var data = new MPerformanceDrawScoreData();
+        data.Init(2);
+        Array.ForEach(times, time => data.AddDrawTime(1, time));
+
+        Assert.Equal((median, largest), (data.GetMiddleValue(1), data.GetMaxValue(1)));
+        Assert.Equal((0, 0), (data.GetMiddleValue(2), data.GetMaxValue(3)));
+        Assert.True(game.Logged("===GetMiddleValue List is null drawCnt[2]"));
+        data.Release();
     }
 
     [Fact]
