@@ -246,6 +246,36 @@ public class GraphicsLevelTests
         Assert.Equal(ELevel.Low, KGraphicLevelSetting.CurLevel);
     }
 
+    [Theory]
+    [InlineData(null, 2, true)]
+    [InlineData("0:3", 2, true)]
+    [InlineData("0:3", 1, false)]
+    [InlineData("1:3", 2, false)]
+    [InlineData("0:0", 2, false)]
+    [InlineData("0:-2", 2, false)]
+    [InlineData("0", 2, false)]
+    [InlineData("zero:3", 2, false)]
+    [InlineData("0:three", 2, false)]
+    public void The_monitor_resumes_only_a_count_left_while_the_recommended_level_is_in_force(
+        string? saved, int level, bool watches)
+    {
+        using var rig = new GraphicsRig().AtLevel(2);
+        if (saved != null)
+            Preferences.SetString(CommonDefine.BATTLE_MONITOR_KEY, saved);
+        UIHelper.GL_SetGraphicsLevel(level);
+
+        GraphicsLevelManager.MonitorBattle();
+        rig.Game.Step(2);
+        Assert.Equal(watches, SceneNode.FindFirst<BattleMonitor>() != null);
+        Assert.Equal(saved ?? "", Preferences.GetString(CommonDefine.BATTLE_MONITOR_KEY));
+
+        UIHelper.GL_SetGraphicsLevel(1);
+        SceneNode.FindFirst<BattleMonitor>()?.OnCloseDialog(1);
+        rig.Game.Step();
+        Assert.Equal(ELevel.Low, KGraphicLevelSetting.CurLevel);
+        Assert.Null(SceneNode.FindFirst<BattleMonitor>());
+    }
+
     static string? Detect(GraphicsRig rig)
     {
         string? result = null;
