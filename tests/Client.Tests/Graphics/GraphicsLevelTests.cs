@@ -41,6 +41,36 @@ public class GraphicsLevelTests
         Assert.DoesNotContain(rig.Game.Log, entry => entry.IsError);
     }
 
+    [Theory]
+    [InlineData(4, 4, 4, ELevel.High, 3, 3)]
+    [InlineData(0, -1, 7, ELevel.Low, 1, 3)]
+    public void The_detected_levels_are_held_to_what_the_device_allows(
+        int current, int recommended, int max, ELevel level, int advised, int most)
+    {
+        using var rig = new GraphicsRig();
+        KGraphicLevelSetting.Init(current, recommended, max);
+        Assert.Equal((level, advised, most, true), (KGraphicLevelSetting.CurLevel, KGraphicLevelSetting.RecommendedLevel,
+            KGraphicLevelSetting.MaxLevel, KGraphicLevelSetting.Inited));
+        Assert.Null(KGraphicLevelSetting.CurData);
+
+        KGraphicLevelSetting.ModifySetting();
+        Assert.True(KGraphicLevelSetting.SetLevel((int)level, isSaved: true, isUser: true));
+        Assert.False(Preferences.HasKey(CommonDefine.USR_PREFS_KEY));
+        Assert.Equal(level, KGraphicLevelSetting.CurData?.level);
+    }
+
+    [Fact]
+    public void The_frame_rate_switch_twice_leaves_the_frame_type_and_its_rate()
+    {
+        using var rig = new GraphicsRig().AtLevel(2);
+        Assert.Equal((FPSType.FPS_60, 45), (KGraphicLevelSetting.currentFrameType, Quality.TargetFrameRate));
+
+        Assert.False(KGraphicLevelSetting.ChangeFrame());
+        Assert.Equal(30, Quality.TargetFrameRate);
+        Assert.True(KGraphicLevelSetting.ChangeFrame());
+        Assert.Equal((FPSType.FPS_60, 45), (KGraphicLevelSetting.currentFrameType, Quality.TargetFrameRate));
+    }
+
     [Fact]
     public void Scripts_change_the_level_up_to_the_maximum_and_only_the_gm_goes_beyond()
     {
