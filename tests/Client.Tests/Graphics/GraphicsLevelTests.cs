@@ -1,3 +1,4 @@
+using System.Globalization;
 using GraphicsLevel;
 using ZARN.Config;
 
@@ -40,6 +41,36 @@ public class GraphicsLevelTests
         Assert.DoesNotContain(rig.Game.Log, entry => entry.IsError);
     }
 
+    [Theory]
+    [InlineData(4, 4, 4, ELevel.High, 3, 3)]
+    [InlineData(0, -1, 7, ELevel.Low, 1, 3)]
+    public void The_detected_levels_are_held_to_what_the_device_allows(
+        int current, int recommended, int max, ELevel level, int advised, int most)
+    {
+        using var rig = new GraphicsRig();
+        KGraphicLevelSetting.Init(current, recommended, max);
+        Assert.Equal((level, advised, most, true), (KGraphicLevelSetting.CurLevel, KGraphicLevelSetting.RecommendedLevel,
+            KGraphicLevelSetting.MaxLevel, KGraphicLevelSetting.Inited));
+        Assert.Null(KGraphicLevelSetting.CurData);
+
+        KGraphicLevelSetting.ModifySetting();
+        Assert.True(KGraphicLevelSetting.SetLevel((int)level, isSaved: true, isUser: true));
+        Assert.False(Preferences.HasKey(CommonDefine.USR_PREFS_KEY));
+        Assert.Equal(level, KGraphicLevelSetting.CurData?.level);
+    }
+
+    [Fact]
+    public void The_frame_rate_switch_twice_leaves_the_frame_type_and_its_rate()
+    {
+        using var rig = new GraphicsRig().AtLevel(2);
+        Assert.Equal((FPSType.FPS_60, 45), (KGraphicLevelSetting.currentFrameType, Quality.TargetFrameRate));
+
+        Assert.False(KGraphicLevelSetting.ChangeFrame());
+        Assert.Equal(30, Quality.TargetFrameRate);
+        Assert.True(KGraphicLevelSetting.ChangeFrame());
+        Assert.Equal((FPSType.FPS_60, 45), (KGraphicLevelSetting.currentFrameType, Quality.TargetFrameRate));
+    }
+
     [Fact]
     public void Scripts_change_the_level_up_to_the_maximum_and_only_the_gm_goes_beyond()
     {
@@ -69,6 +100,18 @@ public class GraphicsLevelTests
             new() { data = new() { content = new() { maxFrameRate = cap, frameRateFilter = [slowModel] } } };
         rig.AtLevel(2);
         Assert.Equal(expected, Quality.TargetFrameRate);
+    }
+
+    [Theory]
+    [InlineData("[null]", 60)]
+    [InlineData("[null,\"Head\"]", 30)]
+    public void A_hole_in_the_servers_list_of_slow_models_is_passed_over(string filter, int expected)
+    {
+        using var rig = new GraphicsRig();
+        VersionMgr.Instance.serverVersionData = ServerVersionData.Decode(System.Text.Encoding.UTF8.GetBytes(
+            """{"code":200,"data":{"content":{"maxFrameRate":60,"frameRateFilter":""" + filter + "}}}"));
+        rig.AtLevel(2);
+        Assert.Equal((expected, ELevel.Middle), (Quality.TargetFrameRate, KGraphicLevelSetting.CurLevel));
     }
 
     [Theory]
@@ -117,6 +160,38 @@ public class GraphicsLevelTests
     }
 
     [Fact]
+    public void A_fast_device_climbs_by_four_to_the_most_quads_and_scores_them()
+    {
+        using var rig = new GraphicsRig(BenchmarkMaterial);
+        rig.Game.FrameSeconds = 0.016f;
+        Assert.Equal("3 3 4", Detect(rig));
+
+        Assert.True(rig.Game.Logged("RunBenchmarkTest m_Result=High ScoreValue=120"));
+        var times = rig.Game.Log.Single(entry => entry.Message.StartsWith("systemmodel=", StringComparison.Ordinal)).Message;
+        var counts = times[times.IndexOf("_scoreData=", StringComparison.Ordinal)..].Split('\n').Skip(1)
+            .Select(line => int.Parse(line[..line.IndexOf('=')], CultureInfo.InvariantCulture));
+        Assert.Equal([120, .. Enumerable.Range(0, 30).Select(i => 117 - 4 * i), 0], counts);
+        Assert.All(times.Split('\n').Skip(1), line => Assert.EndsWith("=1600,1600,1600,1600,1600,1600,", line));
+    }
+
+    [Theory]
+    [InlineData(new[] { 3300, 3500, 3300, 3500, 3300, 3500 }, 3400, 3500)]
+    [InlineData(new[] { 3300, 3300, 3500, 3300, 3300, 3300 }, 3300, 3500)]
+    [InlineData(new[] { 5, 1, 3 }, 3, 5)]
+    public void The_benchmarks_median_and_largest_time_of_a_count(int[] times, int median, int largest)
+    {
+        using var game = new TestHost();
+        var data = new MPerformanceDrawScoreData();
+        data.Init(2);
+        Array.ForEach(times, time => data.AddDrawTime(1, time));
+
+        Assert.Equal((median, largest), (data.GetMiddleValue(1), data.GetMaxValue(1)));
+        Assert.Equal((0, 0), (data.GetMiddleValue(2), data.GetMaxValue(3)));
+        Assert.True(game.Logged("===GetMiddleValue List is null drawCnt[2]"));
+        data.Release();
+    }
+
+    [Fact]
     public void Without_its_material_the_benchmark_complains_once_and_gives_the_pacing_back()
     {
         using var rig = new GraphicsRig();
@@ -147,6 +222,34 @@ public class GraphicsLevelTests
         static string? NameOf(string effect) => FXMgr.Instance.GetFxName(Constants.FXPath + "Hit/", effect);
     }
 
+    [Theory]
+    [InlineData(0b101, 1, "E_Lv1")]
+    [InlineData(0b101, 2, "E_Lv1")]
+    [InlineData(0b101, 3, "E_Lv3")]
+    [InlineData(0b101, 4, "E_Lv3")]
+    [InlineData(0b100, 2, "E_Lv0")]
+    [InlineData(0b1000_0000, 4, "E_Lv0")]
+    public void An_effect_takes_the_highest_variant_not_above_the_level(int config, int level, string expected)
+    {
+        using var rig = new GraphicsRig().AtLevel(1);
+        KGraphicLevelSetting.SetLevel(level, isSaved: false, isUser: false, gmSet: true);
+        rig.Game.ClearLog();
+
+        Assert.Equal(expected, new FxLvConfigData { config = (byte)config }.FxName("E"));
+        Assert.Equal(expected.EndsWith("_Lv0", StringComparison.Ordinal), rig.Game.Log.Any(entry => entry.IsError));
+    }
+
+    [Fact]
+    public void Effect_keys_of_the_upper_half_are_found_in_unsigned_order()
+    {
+        uint[] keys = [0, 7, 0x7FFF_FFFF, 0x8000_0000, 0xFFFF_FFFE, 0xFFFF_FFFF];
+        var table = new FxLvConfigDataObj { m_ValueList = [.. keys.Select(key => new FxLvConfigData { fxHash = key })] };
+
+        Assert.All(keys, key => Assert.Equal(key, table.GetConfig(key)?.fxHash));
+        Assert.All(new uint[] { 1, 0x8000_0001, 0x7FFF_FFFE }, key => Assert.Null(table.GetConfig(key)));
+        Assert.Null(new FxLvConfigDataObj().GetConfig(0));
+    }
+
     [Fact]
     public void A_listed_effect_without_a_template_for_the_lowest_level_fails_the_pack()
     {
@@ -171,6 +274,36 @@ public class GraphicsLevelTests
         Assert.Equal("1:9", Preferences.GetString(CommonDefine.BATTLE_MONITOR_KEY));
         SceneNode.FindFirst<BattleMonitor>()!.OnCloseDialog(1);
         Assert.Equal(ELevel.Low, KGraphicLevelSetting.CurLevel);
+    }
+
+    [Theory]
+    [InlineData(null, 2, true)]
+    [InlineData("0:3", 2, true)]
+    [InlineData("0:3", 1, false)]
+    [InlineData("1:3", 2, false)]
+    [InlineData("0:0", 2, false)]
+    [InlineData("0:-2", 2, false)]
+    [InlineData("0", 2, false)]
+    [InlineData("zero:3", 2, false)]
+    [InlineData("0:three", 2, false)]
+    public void The_monitor_resumes_only_a_count_left_while_the_recommended_level_is_in_force(
+        string? saved, int level, bool watches)
+    {
+        using var rig = new GraphicsRig().AtLevel(2);
+        if (saved != null)
+            Preferences.SetString(CommonDefine.BATTLE_MONITOR_KEY, saved);
+        UIHelper.GL_SetGraphicsLevel(level);
+
+        GraphicsLevelManager.MonitorBattle();
+        rig.Game.Step(2);
+        Assert.Equal(watches, SceneNode.FindFirst<BattleMonitor>() != null);
+        Assert.Equal(saved ?? "", Preferences.GetString(CommonDefine.BATTLE_MONITOR_KEY));
+
+        UIHelper.GL_SetGraphicsLevel(1);
+        SceneNode.FindFirst<BattleMonitor>()?.OnCloseDialog(1);
+        rig.Game.Step();
+        Assert.Equal(ELevel.Low, KGraphicLevelSetting.CurLevel);
+        Assert.Null(SceneNode.FindFirst<BattleMonitor>());
     }
 
     static string? Detect(GraphicsRig rig)

@@ -19,6 +19,32 @@ public class SceneEffectTests
     }
 
     [Fact]
+    public void An_effects_profile_loses_for_the_run_what_a_low_level_took_from_it()
+    {
+        using var rig = new GraphicsRig().AtLevel(1);
+        var profile = new PostProcessingProfile
+        {
+            Bloom = { Enabled = true },
+            ColorGrading = { Enabled = true },
+            Vignette = { Enabled = true },
+        };
+        var effect = new SceneNode("Effect");
+        var inner = new SceneNode("Inner");
+        inner.Transform.SetParent(effect.Transform);
+        inner.SetActive(false);
+        var behaviour = inner.AddComponent<PostProcessing>(made => made.Profile = profile);
+        var manager = new SceneNode().AddComponent<PostProcessingMgr>();
+
+        manager.SetEffectPostProcessing(effect);
+        Assert.Equal((false, new PostProcessingConfig(false, true, false)), (behaviour.Enabled, PostProcessingConfig.Of(profile)));
+
+        UIHelper.GL_SetGraphicsLevel(3);
+        manager.SetEffectPostProcessing(effect);
+        Assert.Equal((true, new PostProcessingConfig(false, true, false)), (behaviour.Enabled, PostProcessingConfig.Of(profile)));
+        Assert.Null(manager.scenePostProcessingProfile);
+    }
+
+    [Fact]
     public void A_mirror_that_was_off_still_follows_the_level_and_the_camera()
     {
         using var rig = new GraphicsRig().AtLevel(3);

@@ -93,7 +93,9 @@ public static partial class KGraphicLevelSetting
             return;
 
         MaxFrameRate = server.maxFrameRate >= 1 ? server.maxFrameRate : DefaultMaxFrameRate;
-        if (server.frameRateFilter?.Exists(model => Device.Current.Model.Contains(model, StringComparison.Ordinal)) == true)
+        // A null entry of the server's list threw out of the start-up's level callback, so that no level came in force.
+        if (server.frameRateFilter?.Exists(model => model != null && Device.Current.Model.Contains(model, StringComparison.Ordinal))
+            == true)
             MaxFrameRate = LOW_FRAME_RATE;
     }
 }
