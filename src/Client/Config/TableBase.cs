@@ -34,8 +34,11 @@ public class TableBase
         if (m_col_count < 1)
             throw new InvalidDataException($"The configuration table {m_table_name} has no positive col_count.");
 
-        m_size = table.Length;
-        tools = nint.Size == sizeof(long) ? new Table64bitTools(table.Address) : new Table32bitTools(table.Address);
+        TableTools reader = nint.Size == sizeof(long) ? new Table64bitTools(table.Address) : new Table32bitTools(table.Address);
+        // The raw length ran on past the array part into the hash part as far as a script's keys led it, and came back cut
+        // to 32 bits: a table of four cells counted a billion rows, or fewer than none. Only the array part's cells count.
+        m_size = reader.CellsOfArray(table.Length);
+        tools = reader;
     }
 
     public string TableName => m_table_name;

@@ -13,6 +13,24 @@ public unsafe class TableMemoryTests : ConfigTest
             new Table64bitTools(Scripts.Eval<LuaTable>($"{{ (1 << 32) + 7, 2.5, true, 'ab', '{LongText}' }}").Address));
 
     [Fact]
+    public void Empty_texts_floats_and_false_read_as_their_own_kinds_and_their_slots_test_so()
+    {
+        var address = Scripts.Eval<LuaTable>("{ '', 2.5, false, 9, ('x'):rep(50) }").Address;
+        var cells = new Table64bitTools(address);
+        Assert.Equal(("", null, 0, 2.5, 9.0), (cells.GetString(1), cells.GetString(2), cells.GetInt(3), cells.GetDouble(2),
+            cells.GetDouble(4)));
+
+        var slot = (nint)((SimuLuaTable*)address)->array;
+        Assert.Equal(
+            [
+                (false, false, true, true, false), (true, false, false, false, false), (false, false, false, false, false),
+                (false, true, false, false, false), (false, false, true, false, true),
+            ],
+            Enumerable.Range(0, 5).Select(k => slot + k * sizeof(SimuTValue)).Select(at => (TableTools.IsFloat(at),
+                TableTools.IsInteger(at), TableTools.IsString(at), TableTools.IsShortString(at), TableTools.IsLongString(at))));
+    }
+
+    [Fact]
     public void The_32_bit_reader_reads_a_table_laid_out_by_hand()
     {
         const int Size = 4096, ReadWrite = 3, PrivateAnonymous = 0x22, Slots = 64, Short = 256, Long = 512;

@@ -100,6 +100,33 @@ public sealed class LocalizationTests : IDisposable
     }
 
     [Fact]
+    public void Listeners_register_and_leave_from_several_threads_at_once()
+    {
+        Start(("Assets/L10N/en/en.txt", "a|#one"), ("Assets/L10N/de/de.txt", "a|#eins"));
+        const int Threads = 4, Each = 20_000;
+        var heard = 0;
+        LocalizationManager.LocalizationLanguageChange stays = _ => Interlocked.Increment(ref heard);
+        LocalizationManager.LocalizationLanguageChange leaves = _ => throw new InvalidOperationException("left");
+        using var start = new Barrier(Threads);
+        var threads = Enumerable.Range(0, Threads).Select(_ => new Thread(() =>
+        {
+            start.SignalAndWait();
+            for (var i = 0; i < Each; i++)
+            {
+                Manager.languageChange += leaves;
+                Manager.languageChange += stays;
+                Manager.languageChange -= leaves;
+            }
+        })).ToList();
+        threads.ForEach(thread => thread.Start());
+        threads.ForEach(thread => thread.Join());
+
+        Manager.SetLanguage(Language.German);
+        Manager.Shutdown();
+        Assert.Equal(Threads * Each, heard);
+    }
+
+    [Fact]
     public void A_label_that_follows_the_language_registers_and_leaves_without_garbage()
     {
         Start(("Assets/L10N/en/en.txt", "a|#one"), ("Assets/L10N/de/de.txt", "a|#eins"));

@@ -5,6 +5,8 @@ public sealed unsafe class Table32bitTools(nint table) : TableTools
 {
     readonly SimuLuaTable32bit* m_ptr = (SimuLuaTable32bit*)table;
 
+    private protected override uint ArraySize => m_ptr->sizearray;
+
     private protected override SimuTValue* Slot(int index) =>
         (uint)(index - 1) < m_ptr->sizearray ? (SimuTValue*)(nint)m_ptr->array + (index - 1) : null;
 

@@ -5,6 +5,8 @@ public sealed unsafe class Table64bitTools(nint table) : TableTools
 {
     readonly SimuLuaTable* m_ptr = (SimuLuaTable*)table;
 
+    private protected override uint ArraySize => m_ptr->sizearray;
+
     private protected override SimuTValue* Slot(int index) =>
         (uint)(index - 1) < m_ptr->sizearray ? (SimuTValue*)m_ptr->array + (index - 1) : null;
 

@@ -38,12 +38,24 @@ public abstract unsafe class TableTools : ITableTools
         return slot != null && LuaTag.IsString(slot->tt) ? ReadString(slot) : null;
     }
 
+    /// <summary>
+    /// How many of the cells that a raw length counts lie in the array part: the length short of the array's end when its
+    /// last slot is empty (Lua then finds the border inside the array), else the whole array.
+    /// </summary>
+    internal int CellsOfArray(int rawLength)
+    {
+        var size = (int)Math.Min(ArraySize, int.MaxValue);
+        return size > 0 && Slot(size)->tt == LuaTag.Nil ? Math.Clamp(rawLength, 0, size - 1) : size;
+    }
+
     private protected static string? Decode(int tag, byte shortLength, int longLength, byte* characters) => tag switch
     {
         LuaTag.ShortString => DecodedTexts.Of(characters, shortLength),
         LuaTag.LongString => longLength < 0 ? null : DecodedTexts.Of(characters, longLength),
         _ => "",
     };
+
+    private protected abstract uint ArraySize { get; }
 
     /// <summary>Null outside the array part.</summary>
     private protected abstract SimuTValue* Slot(int index);

@@ -29,7 +29,8 @@ public static class I18N
             var text = manager.GetValue(key);
             if (ReferenceEquals(text, key))
                 ScriptMisses.Tell(MissingText(key));
-            // The text files keep a line break as "\n", as the tables of Simplified Chinese do.
+            // The text files keep a line break as "\n", as the tables of Simplified Chinese do: left so, a label that a script
+            // filled showed the two characters in place of the break.
             return Unescape(text)!;
         }
         // A key that is no number would throw in the caller's hands; it shows as itself, like a code with no row.

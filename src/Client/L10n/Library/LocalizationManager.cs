@@ -42,18 +42,31 @@ public sealed partial class LocalizationManager
     // destroyed, and each of those made the whole list of listeners again, in a battle whose script opened a window.
     readonly List<LocalizationLanguageChange> languageListeners = new(256);
 
-    /// <summary>Listeners are called in the order they registered; removing one takes out its last registration.</summary>
+    // The list alone, unguarded, lost listeners or threw when two threads registered at once.
+    readonly Lock listenersLock = new();
+
+    /// <summary>
+    /// Listeners are called in the order they registered; removing one takes out its last registration. Any thread may
+    /// register or leave.
+    /// </summary>
     public event LocalizationLanguageChange? languageChange
     {
         add
         {
-            if (value != null)
+            if (value == null)
+                return;
+            lock (listenersLock)
                 languageListeners.Add(value);
         }
         remove
         {
-            if (value != null && languageListeners.LastIndexOf(value) is var at and >= 0)
-                languageListeners.RemoveAt(at);
+            if (value == null)
+                return;
+            lock (listenersLock)
+            {
+                if (languageListeners.LastIndexOf(value) is var at and >= 0)
+                    languageListeners.RemoveAt(at);
+            }
         }
     }
 
@@ -82,7 +95,11 @@ public sealed partial class LocalizationManager
     }
 
     /// <summary>Drops the listeners. The language and its texts stay.</summary>
-    public void Shutdown() => languageListeners.Clear();
+    public void Shutdown()
+    {
+        lock (listenersLock)
+            languageListeners.Clear();
+    }
 
     public void Reload(string? language) =>
         SetLanguage(string.IsNullOrEmpty(language) ? m_CurrentLanguage : language, force: true);
@@ -155,7 +172,10 @@ public sealed partial class LocalizationManager
 
         (m_CurrentLanguage, m_CurrentLanguageCode) = (language, code);
         // Those registered as the change began, as a listener may make or destroy labels.
-        foreach (var listener in languageListeners.ToArray())
+        LocalizationLanguageChange[] listeners;
+        lock (listenersLock)
+            listeners = [.. languageListeners];
+        foreach (var listener in listeners)
             listener(language);
     }
 }
