@@ -45,4 +45,21 @@ public sealed class ScriptMissTests : IDisposable
         Assert.Single(Warnings, line => line.StartsWith("The window UIShopp cannot open: it has no row in the window table.", StringComparison.Ordinal));
         Assert.DoesNotContain(Warnings, line => line.Contains("Shop_Nope", StringComparison.Ordinal));
     }
+
+    // Each miss is kept to be told once: a script asking ever new names must not grow what the game keeps without end.
+    [Fact]
+    public void Misses_past_the_most_told_are_not_kept_and_are_said_once()
+    {
+        TestAssets.Start();
+        var scripts = new TestScripts();
+        GameMgr.Instance.InitLanguage(null);
+        scripts.Module("Windows/Shop", $"return function() for i = 1, {ScriptMisses.MostTold * 3} do I18N.T('Nope_' .. i) end end");
+
+        scripts.Run("require('Windows/Shop')()");
+        scripts.Run("require('Windows/Shop')()");
+
+        var misses = Warnings.Count(line => line.Contains("there is no text 'Nope_", StringComparison.Ordinal));
+        Assert.Equal(ScriptMisses.MostTold, misses);
+        Assert.Single(Warnings, line => line.StartsWith("Scripts have missed", StringComparison.Ordinal));
+    }
 }
