@@ -26,6 +26,7 @@ public static class LuaNetMgr
     public static void SendProtocolToClient(uint cmdId, byte[] payload)
     {
         RequireSessionScreen(nameof(SendProtocolToClient), cmdId);
+        RequireSessionScreenForUnits(nameof(SendProtocolToClient), cmdId, payload);
         Client.SendToClient(cmdId, payload);
     }
 
@@ -51,5 +52,58 @@ public static class LuaNetMgr
     {
         if (OwnerOf(id) is { } screen)
             GameNetProcess.RequireScreen($"LuaNetMgr.{member} of the session's message {id}", screen);
+    }
+
+    // A batch is split on arrival into the messages it carries, each handled as if it had come alone: a kick made up inside
+    // a combined notice or a battle's batch ended the battle where the kick on its own was refused.
+    static void RequireSessionScreenForUnits(string member, uint id, ReadOnlySpan<byte> payload)
+    {
+        var (unitField, idField) = id switch
+        {
+            (uint)IDCmd_Game.IdcmdNotifyCombineInfo => (Cmd_Notify_Combine_Info.UnitLstFieldNumber, CmdCombineUnit.IdFieldNumber),
+            (uint)IDCmd_Battle.IdcmdNotifyBattleAll => (Cmd_Notify_Battle_All.InfoFieldNumber, CmdCommonBattleInfo.MessageIdFieldNumber),
+            _ => (0, 0),
+        };
+        if (unitField == 0)
+            return;
+        var batch = new ParseCost.WireReader(payload);
+        while (!batch.AtEnd)
+        {
+            if (!batch.TryReadTag(out var field, out var wireType) || !batch.TrySkip(wireType, field, 0, out var unit))
+            {
+                // Bytes that are read no further are dropped on arrival; they are held as the kick would be all the same.
+                RequireUnit(member, id, (uint)IDCmd_Game.IdcmdNotifyKickPlayer);
+                return;
+            }
+            if (field == unitField && wireType == ParseCost.WireReader.LengthDelimited)
+                RequireUnit(member, id, UnitIdOf(unit, idField));
+        }
+    }
+
+    /// <summary>The id of a batch's unit as the parser takes it, the last of its values; the kick's where it is read no further.</summary>
+    static uint UnitIdOf(ReadOnlySpan<byte> unit, int idField)
+    {
+        var reader = new ParseCost.WireReader(unit);
+        uint unitId = 0;
+        while (!reader.AtEnd)
+        {
+            if (!reader.TryReadTag(out var field, out var wireType))
+                return (uint)IDCmd_Game.IdcmdNotifyKickPlayer;
+            if (field == idField && wireType == ParseCost.WireReader.Varint)
+            {
+                if (!reader.TryReadVarint(out var value))
+                    return (uint)IDCmd_Game.IdcmdNotifyKickPlayer;
+                unitId = (uint)(int)value;
+            }
+            else if (!reader.TrySkip(wireType, field, 0, out _))
+                return (uint)IDCmd_Game.IdcmdNotifyKickPlayer;
+        }
+        return unitId;
+    }
+
+    static void RequireUnit(string member, uint batch, uint unit)
+    {
+        if (OwnerOf(unit) is { } screen)
+            GameNetProcess.RequireScreen($"LuaNetMgr.{member} of the session's message {unit} in the batch {batch}", screen);
     }
 }
