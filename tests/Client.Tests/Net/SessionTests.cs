@@ -221,6 +221,10 @@ public sealed class SessionTests : IDisposable
         States.SetState(States.gameState_Default);
         var refused = Record.Exception(() => net.Scripts.Run(@"LuaNetMgr.SendProtocolToClient(2016, '\10\3\8\214\15\10\3\8\209\15')"));
         Assert.Contains("LuaNetMgr.SendProtocolToClient of the session's message 2001 in the batch 2016 acts only from", refused?.Message);
+        // So is the common error that the battle server is gone, in a batch too; any other common error is any script's.
+        refused = Record.Exception(() => net.Scripts.Run(@"LuaNetMgr.SendProtocolToClient(2016, '\10\8\8\227\15\18\3\8\134\8')"));
+        Assert.Contains("LuaNetMgr.SendProtocolToClient of the session's message 2019 in the batch 2016 acts only from", refused?.Message);
+        net.Scripts.Run(@"LuaNetMgr.SendProtocolToClient(2019, '\8\5')");
     }
 
     [Fact]
