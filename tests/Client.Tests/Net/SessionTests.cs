@@ -225,6 +225,17 @@ public sealed class SessionTests : IDisposable
         Assert.Equal(9, Player.Instance.LV);
         Assert.Equal([2006, 3008], net.HandedOver[^2..]);
         Assert.True(Assert.Single(net.RequestsOf(3007, Cmd_Net_Idle_Req.Parser)).HasCombatValue);
+
+        // A batch of the game's own notices is any script's, as they are one by one; one that carries the kick is not.
+        net.Scripts.Run(@"LuaNetMgr.SendProtocolToClient(2016, '\10\7\8\214\15\18\2\24\11')");
+        net.WaitFor(() => Player.Instance.LV == 11);
+        States.SetState(States.gameState_Default);
+        var refused = Record.Exception(() => net.Scripts.Run(@"LuaNetMgr.SendProtocolToClient(2016, '\10\3\8\214\15\10\3\8\209\15')"));
+        Assert.Contains("LuaNetMgr.SendProtocolToClient of the session's message 2001 in the batch 2016 acts only from", refused?.Message);
+        // So is the common error that the battle server is gone, in a batch too; any other common error is any script's.
+        refused = Record.Exception(() => net.Scripts.Run(@"LuaNetMgr.SendProtocolToClient(2016, '\10\8\8\227\15\18\3\8\134\8')"));
+        Assert.Contains("LuaNetMgr.SendProtocolToClient of the session's message 2019 in the batch 2016 acts only from", refused?.Message);
+        net.Scripts.Run(@"LuaNetMgr.SendProtocolToClient(2019, '\8\5')");
     }
 
     [Fact]

@@ -95,6 +95,35 @@ public sealed class TokenWayOutTests : PlatformFixture
     }
 
     [Fact]
+    public void A_web_request_to_another_of_the_games_servers_carries_no_token_that_a_script_put_in_its_address()
+    {
+        // The platform's own server under another name, which the settings give as the customer service: another origin.
+        var platform = new Uri(Config.backApiBaseUrl);
+        var other = $"http://{(platform.Host == "localhost" ? "127.0.0.1" : "localhost")}:{platform.Port}";
+        var customer = SdkSettings.CustomerHost;
+        SdkSettings.CustomerHost = other;
+        try
+        {
+            UIHelper.OpenSDKPanel();
+            net.WaitFor(() => !string.IsNullOrEmpty(UIHelper.GetToken()));
+
+            Scripts.Run($"UIHelper.GetHttpData('{other}/h', 't=' .. UIHelper.GetToken()) "
+                + $"UIHelper.DownloadImage('{other}/p.png?t=' .. UIHelper.GetToken():lower()) UIHelper.GetHttpData('{other}/plain', 'k=1')");
+            net.WaitFor(() => requests.Any(request => request.Line.Contains("/plain?k=1", StringComparison.Ordinal)));
+            Game.Step(5);
+
+            Assert.DoesNotContain(requests, request => request.Line.Contains(UIHelper.GetToken()!, StringComparison.OrdinalIgnoreCase));
+            Assert.Equal(1, Game.Log.Count(entry => entry.Message.StartsWith("GetHttpData: an address on " + other + " carries the session's token", StringComparison.Ordinal)));
+            Assert.Equal(1, Game.Log.Count(entry => entry.Message.StartsWith("DownloadImage: an address on " + other + " carries the session's token", StringComparison.Ordinal)));
+            Assert.False(Game.Logged(UIHelper.GetToken()!));
+        }
+        finally
+        {
+            SdkSettings.CustomerHost = customer;
+        }
+    }
+
+    [Fact]
     public void The_login_page_hands_the_login_only_a_gate_that_the_platform_listed()
     {
         using var tcp = new TcpListener(IPAddress.Loopback, 0);

@@ -21,6 +21,16 @@ public sealed partial class HostileScriptTests
     [InlineData("UIHelper.CrashTest()", "UIHelper.CrashTest ends the game only where the testers' tools are on; it is refused", Where.City)]
     [InlineData("StartTask(function() coroutine.yield() LuaNetMgr.SendProtocolToClient(2001, '') end)",
         "LuaNetMgr.SendProtocolToClient of the session's message 2001" + ActsOnlyFrom + "GameState_Battle.", Where.Battle)]
+    // A combined notice and a battle's batch, each of one unit: the kick.
+    [InlineData(@"LuaNetMgr.SendProtocolToClient(2016, '\10\3\8\209\15')",
+        "LuaNetMgr.SendProtocolToClient of the session's message 2001 in the batch 2016" + ActsOnlyFrom + "GameState_Battle.", Where.Battle)]
+    [InlineData(@"LuaNetMgr.SendProtocolToClient(1099, '\10\3\8\209\15')",
+        "LuaNetMgr.SendProtocolToClient of the session's message 2001 in the batch 1099" + ActsOnlyFrom + "GameState_Battle.", Where.Battle)]
+    // The common error that the battle server is gone, 1030, and the call to update at once.
+    [InlineData(@"LuaNetMgr.SendProtocolToClient(2019, '\8\134\8')",
+        "LuaNetMgr.SendProtocolToClient of the session's message 2019" + ActsOnlyFrom + "GameState_Battle.", Where.Battle)]
+    [InlineData(@"LuaNetMgr.SendProtocolToClient(2024, '\8\1')",
+        "LuaNetMgr.SendProtocolToClient of the session's message 2024" + ActsOnlyFrom + "GameState_Battle.", Where.Battle)]
     [InlineData("LuaNetMgr.SendProtocol(3005, '')", "LuaNetMgr.SendProtocol of the session's message 3005" + ActsOnlyFrom + "GameState_Battle.", Where.Battle)]
     [InlineData("LuaNetMgr.SendProtocolToClient(3004, '')", "LuaNetMgr.SendProtocolToClient of the session's message 3004 acts only from the login page, and is refused in GameState_MainCity.", Where.City)]
     [InlineData("FightManager.Instance.Enabled = false", "holds FightManager, which the game stands on: a script's call does not disable it.", Where.City)]

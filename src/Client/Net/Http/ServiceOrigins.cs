@@ -78,13 +78,20 @@ static class ServiceOrigins
 
     /// <summary>
     /// The address as a web member for a script may ask it, or null with an error in the log: an absolute http or https
-    /// address on one of the game's own servers. Another loopback port or a machine of the local network is no server of
+    /// address on one of the game's own servers, which carries the session's token only on the platform service's origin. Another loopback port or a machine of the local network is no server of
     /// the game's, and a script's socket may not reach it either.
     /// </summary>
     public static Uri? Checked(string member, string? address)
     {
         if (Uri.TryCreate(address, UriKind.Absolute, out var uri) && LuaConst.MayFetch(uri))
-            return uri;
+        {
+            // A script's address that carried the token went to any of the game's servers, a content server on plain http
+            // among them, where only the platform service may have it.
+            if (RefusalToOpen(address) is not { } refusal)
+                return uri;
+            ZarnDebug.LogError($"{member}: {refusal}");
+            return null;
+        }
         ZarnDebug.LogError($"{member}: a script's web request goes only to the game's own servers, not to {Shown(address)}");
         return null;
     }
