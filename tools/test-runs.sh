@@ -29,7 +29,7 @@ parts=(
     "EndToEnd.Tests scripts: .HostileScriptTests.A_hostile_line .HostileGateTests. .MishapTests."
     "EndToEnd.Tests reach: .HostileScriptTests.A_member_or_table_out_of_reach"
     "EndToEnd.Tests ways: .HostileScriptTests.A_line_keeps@2001 .HostileScriptTests.A_line_keeps@3005"
-    "EndToEnd.Tests movies: .HostileScriptTests.A_line_keeps@GateOpens .HostileScriptTests.A_line_keeps@2019 .HostileScriptTests.A_line_keeps@2024"
+    "EndToEnd.Tests movies: .HostileScriptTests.A_line_keeps@PlayVideo .HostileScriptTests.A_line_keeps@2019 .HostileScriptTests.A_line_keeps@2024"
     "EndToEnd.Tests openers: .HostileScriptTests.A_line_keeps@OpenURL .HostileScriptTests.A_line_keeps@OpenAddress .HostileScriptTests.A_line_keeps@OpenWebView .HostileScriptTests.A_line_keeps@CrashTest"
     "EndToEnd.Tests switches: .HostileScriptTests.A_line_keeps"
     "EndToEnd.Tests hostile: .HostileScriptTests. .HostileMovieTests. .WayOutTests."

@@ -30,7 +30,12 @@ public static class MediaFiles
         return path;
     }
 
-    /// <summary>The running programs, of any parent, whose command line names the path.</summary>
+    static readonly string[] Decoders = ["ffmpeg", "ffprobe"];
+
+    /// <summary>
+    /// The decoders running, of any parent, whose command line names the path. Only the programs that the movies start are
+    /// looked at: the test runners' own command lines, and the shells above them, carry the filters that a run was given.
+    /// </summary>
     public static List<string> ProgramsNaming(string path)
     {
         var programs = new List<string>();
@@ -39,7 +44,8 @@ public static class MediaFiles
             try
             {
                 var arguments = File.ReadAllText(Path.Join(process, "cmdline")).Split('\0');
-                if (arguments.Any(argument => argument.Contains(path, StringComparison.Ordinal)))
+                if (Decoders.Contains(Path.GetFileName(arguments[0]))
+                    && arguments.Any(argument => argument.Contains(path, StringComparison.Ordinal)))
                     programs.Add(string.Join(' ', arguments).Trim());
             }
             catch (IOException)
