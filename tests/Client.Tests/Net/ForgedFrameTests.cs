@@ -202,16 +202,22 @@ public sealed class ForgedFrameTests : IDisposable
             request.Reply(new Cmd_Role_ChangeName_Ack());
         });
 
-        var peak = 0;
         net.Client.Send(Rename, new Cmd_Role_ChangeName_Req());
+
+        // No frame runs until the flood has filled the queue and the stream was given up for it. Each frame that ran while
+        // the queue filled would have made room for a frame's worth more of the flood, as many as the machine was slow.
+        Assert.True(SpinWait.SpinUntil(() => net.Game.Logged("The dispatch queue holds"), TimeSpan.FromSeconds(15)),
+            "The flood never filled the queue.");
+        var peak = net.Client.xConnect.Queued.Packets;
         net.WaitFor(() =>
         {
             peak = Math.Max(peak, net.Client.xConnect.Queued.Packets);
             return renameAnswers == 1;
         });
 
+        // The answer comes after the pushes that were taken before the stream was given up, and after none of the rest.
         Assert.InRange(peak, 0, DispatchQueue.MaxPackets);
-        Assert.InRange(combats.Count, 0, DispatchQueue.MaxPackets);
+        Assert.Equal(DispatchQueue.MaxPackets, combats.Count);
     }
 
     [Theory]
