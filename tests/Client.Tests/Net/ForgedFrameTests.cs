@@ -204,18 +204,23 @@ public sealed class ForgedFrameTests : IDisposable
 
         // Frames long enough that a request is late once it has waited 600 of them.
         net.Game.FrameSeconds = 0.045f;
-        var peak = 0;
         net.Client.Send(Rename, new Cmd_Role_ChangeName_Req());
+
+        // No frame runs until the flood has filled the queue and the stream was given up for it. Each frame that ran while
+        // the queue filled would have made room for a frame's worth more of the flood, as many as the machine was slow.
+        Assert.True(SpinWait.SpinUntil(() => net.Game.Logged("The dispatch queue holds"), TimeSpan.FromSeconds(15)),
+            "The flood never filled the queue.");
+        var peak = net.Client.xConnect.Queued.Packets;
         net.WaitFor(() =>
         {
             peak = Math.Max(peak, net.Client.xConnect.Queued.Packets);
             return renameAnswers == 1;
         }, limitSeconds: 60);
 
-        // The answer keeps its place behind the pushes that came before it, and each flood that overflows the queue has the
-        // session resumed and the request answered again behind the next; it is answered all the same before it is late.
+        // The answer comes after the pushes that were taken before the stream was given up, and after none of the rest; it
+        // keeps its place behind them and is answered all the same before its request is late.
         Assert.InRange(peak, 0, DispatchQueue.MaxPackets);
-        Assert.NotEmpty(combats);
+        Assert.Equal(DispatchQueue.MaxPackets, combats.Count);
         Assert.False(net.Game.Logged("网络连接断开,超时协议id"), "The answer was held back until its request was late.");
     }
 

@@ -404,8 +404,9 @@ public sealed class DownloadTests : IDisposable
         var widget = new SceneNode().AddComponent<WebTextureDownloader>();
         for (var i = 0; i < 20; i++)
             widget.Load($"{address}slow/widget{i}.png", NoteWidth);
-        game.Run(3);
 
+        // Counted before any frame runs, and let go at once: seconds of frames on a busy machine let the least rate judge the
+        // last answer, whose trickle the same load held back, and end it.
         Assert.Equal((1, 0), (DownloadSlots.Holding, DownloadSlots.Waiting));
         Assert.False(game.Logged("DownLoadByUrlFetch error:"));
         slowAnswers.SetResult();

@@ -212,13 +212,18 @@ public sealed class SlowServerTests : IDisposable
             var content = body ?? new byte[length >= 0 ? length : 1 << 20];
             var announced = body != null || length >= 0 ? $"Content-Length: {content.Length}\r\n" : "";
             Interlocked.Increment(ref requests);
+            // The client's end of the answer is heard by a read as soon as it comes: a write failed only a second or two
+            // after it, by the second byte that a crawl sent into the closed connection.
+            var cut = CutAsync(stream);
+            var sent = 0;
             try
             {
-                await Task.Delay(headersAfterMs, stopping.Token);
-                await stream.WriteAsync(Encoding.ASCII.GetBytes($"HTTP/1.1 200 OK\r\n{announced}Connection: close\r\n\r\n"), stopping.Token);
+                await Task.WhenAny(cut, Task.Delay(headersAfterMs, stopping.Token));
+                if (!cut.IsCompleted)
+                    await stream.WriteAsync(Encoding.ASCII.GetBytes($"HTTP/1.1 200 OK\r\n{announced}Connection: close\r\n\r\n"), stopping.Token);
                 // Paced by a clock, so that the rate holds however late the pauses end on a busy machine.
                 var clock = System.Diagnostics.Stopwatch.StartNew();
-                for (var sent = 0; sent < content.Length;)
+                while (sent < content.Length && !cut.IsCompleted)
                 {
                     var due = bytesPerSecond == int.MaxValue
                         ? content.Length
@@ -229,15 +234,43 @@ public sealed class SlowServerTests : IDisposable
                         sent = due;
                     }
                     if (sent < content.Length)
-                        await Task.Delay(1000 / TicksPerSecond, stopping.Token);
+                        await Task.WhenAny(cut, Task.Delay(1000 / TicksPerSecond, stopping.Token));
                 }
             }
             catch (Exception error) when (error is IOException or SocketException)
             {
-                Interlocked.Increment(ref ended);
             }
             catch (OperationCanceledException)
             {
+                return;
+            }
+
+            // A write that failed was into a connection that the client has ended: the read ends too.
+            if (sent < content.Length && await cut)
+                Interlocked.Increment(ref ended);
+        }
+
+        /// <summary>
+        /// Ends when the client has closed its side or reset the connection, true then; false when the server stops first.
+        /// The client sends nothing after its request.
+        /// </summary>
+        async Task<bool> CutAsync(NetworkStream stream)
+        {
+            var buffer = new byte[64];
+            try
+            {
+                while (await stream.ReadAsync(buffer, stopping.Token) > 0)
+                {
+                }
+                return true;
+            }
+            catch (Exception error) when (error is IOException or SocketException)
+            {
+                return true;
+            }
+            catch (Exception error) when (error is OperationCanceledException or ObjectDisposedException)
+            {
+                return false;
             }
         }
 
