@@ -10,13 +10,29 @@ public static class FileHelp
     // The installation's own folder may be read-only.
     public static string sFilePath => App.PersistentPath + "/LogFile";
 
+    // Scripts can dump a unit's trace as often as they like, each append growing the folder: the disk filled. A run writes
+    // at most WriteRoom bytes here; what would pass it is dropped, told once.
+    internal const long WriteRoom = 64L << 20;
+    static long m_s_nWritten;
+    static bool m_s_bFullTold;
+
     public static void WriteLog(string strFileName, string strLog)
     {
+        var bytes = System.Text.Encoding.UTF8.GetBytes(strLog);
+        if (bytes.Length > WriteRoom - m_s_nWritten)
+        {
+            if (!m_s_bFullTold)
+                ZarnDebug.LogWarning($"FileHelp: the log folder has taken {WriteRoom} bytes this run; \"Log{FileNamePart(strFileName)}.log\" and what follows are not written.");
+            m_s_bFullTold = true;
+            return;
+        }
+
         // Appended by path, a link, a second name or a fifo planted under the log's name had the text written outside the
         // data folder, or the game wait for a reader.
         var path = $"{sFilePath}/Log{FileNamePart(strFileName)}.log";
         using var file = DataFile.OpenRegular(path, FileMode.Append, FileAccess.Write)!;
-        file.Write(System.Text.Encoding.UTF8.GetBytes(strLog));
+        file.Write(bytes);
+        m_s_nWritten += bytes.Length;
     }
 
     // A unit's name, which scripts may set, went into the path as it stood: "/../../x" wrote the trace outside the log folder.

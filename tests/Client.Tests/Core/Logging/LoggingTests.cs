@@ -137,6 +137,37 @@ public sealed class LoggingTests : IDisposable
     }
 
     [Fact]
+    public void Traces_and_their_dumps_stay_within_their_room_however_much_is_logged()
+    {
+        var text = new string('t', 1 << 20);
+        for (var i = 0; i < 10; i++)
+            ZarnDebug.Log(5, EnDebugType.En_Buff, text);
+        for (var id = 0; id < 3 * ZarnDebug.TraceCharacters; id++)
+            ZarnDebug.Log(1000 + id, EnDebugType.En_Net, "x");
+        ZarnDebug.DumpTrace(5, EnDebugType.En_Buff, "Hero");
+        var dumped = new FileInfo(FileHelp.sFilePath + "/Log_En_Buff_Hero.log").Length;
+
+        // Three whole lines fit in the room; the next, and every new character past the bound, are dropped and told once.
+        Assert.InRange(dumped, 3L << 20, ZarnDebug.TraceRoom);
+        Assert.Single(Lines, line => line.Contains("further trace lines are dropped", StringComparison.Ordinal));
+
+        // A dump gives the room back.
+        ZarnDebug.Log(5, EnDebugType.En_Buff, text);
+        ZarnDebug.DumpTrace(5, EnDebugType.En_Buff, "Hero");
+        Assert.InRange(new FileInfo(FileHelp.sFilePath + "/Log_En_Buff_Hero.log").Length - dumped, 1L << 20, (1L << 20) + 192);
+
+        // Dumps as often as a script likes stop at the run's room for the log folder.
+        for (var i = 0; i < 80; i++)
+        {
+            ZarnDebug.Log(5, EnDebugType.En_Pet, text);
+            ZarnDebug.DumpTrace(5, EnDebugType.En_Pet, "Pet");
+        }
+        var folder = Directory.GetFiles(FileHelp.sFilePath).Sum(file => new FileInfo(file).Length);
+        Assert.InRange(folder, FileHelp.WriteRoom - (2L << 20), FileHelp.WriteRoom);
+        Assert.Single(Lines, line => line.Contains("are not written", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_units_name_cannot_lead_its_trace_out_of_the_log_folder()
     {
         ZarnDebug.Log(5, EnDebugType.En_Buff, "planted");
