@@ -32,6 +32,26 @@ public sealed class SessionTests : IDisposable
     }
 
     [Fact]
+    public void The_login_requests_tell_the_gate_the_account_the_version_and_the_device()
+    {
+        GameMgr.Instance.m_SDKCtrl.m_SdkUsr = new ZARN.CSDK.GMUserInfo { userID = 77, loginTime = 1_700_000_000 };
+        net.LogIn();
+
+        var auth = Assert.Single(net.RequestsOf(3001, Cmd_Net_Auth_Req.Parser));
+        Assert.Equal((ENAccountType.EAccountTypeVexo, 77ul, 1_700_000_000ul), (auth.AccountType, auth.UserID, auth.LoginTime));
+        Assert.Equal(string.Join('.', App.Version.Split('.')[..3]), $"{auth.FirstVersion}.{auth.SecondVersion}.{auth.ThirdVersion}");
+        Assert.False(auth.HasIsRobot || auth.HasParam);
+
+        var login = Assert.Single(net.RequestsOf(3101, Cmd_Role_Login_Req.Parser));
+        var bridge = GameMgr.Instance.m_SDKCtrl.m_SdkBridge;
+        Assert.Equal((EOSType.Android, Device.Current.UniqueId), (login.Os, login.DeviceId));
+        Assert.Equal($"{bridge.GetChannelSortId()}|{bridge.GetChannel()}", login.Platform);
+        Assert.Equal((App.Version, App.Identifier), (login.GameVersion, login.PackageName));
+        Assert.NotNull(login.AndroidInfo);
+        Assert.False(login.HasIp || login.HasFirstAccount || login.IosInfo != null || login.HasParam);
+    }
+
+    [Fact]
     public void A_request_from_bytes_sent_after_those_from_messages_carries_no_push_sequence_of_theirs()
     {
         net.LogIn();
@@ -83,6 +103,30 @@ public sealed class SessionTests : IDisposable
         net.BeginLogin(entry);
         net.WaitFor(() => LoginErrors == 2);
         Assert.Equal(2 * refusedGates, Refused());
+    }
+
+    [Theory]
+    [InlineData("Mainland", 6)]
+    [InlineData("Overseas", 1)]
+    public void Only_the_mainland_tries_the_gates_of_an_entry_in_an_order_drawn_at_random(string area, int orders)
+    {
+        AppConfigMgr.Instance.rscVersion = new ClientVersionData { areaName = area };
+        var seen = new HashSet<string>();
+        for (var seed = 0; seed < 40; seed++)
+        {
+            Dice.Seed(seed);
+            var before = net.Game.Errors.Count;
+            net.BeginLogin("127.0.0.1:1;127.0.0.2:1;127.0.0.3:1");
+            net.WaitFor(() => LoginErrors == seed + 1);
+            seen.Add(string.Join(' ', net.Game.Errors.Skip(before).Select(error => error.Message)
+                .Where(line => line.StartsWith("socket连接失败", StringComparison.Ordinal))
+                .Select(line => line.Split("::::")[1].Split("::")[0])));
+        }
+
+        Assert.Equal(orders, seen.Count);
+        Assert.All(seen, order => Assert.Equal(["127.0.0.1", "127.0.0.2", "127.0.0.3"], order.Split(' ').Order()));
+        if (orders == 1)
+            Assert.Equal("127.0.0.1 127.0.0.2 127.0.0.3", seen.Single());
     }
 
     [Theory]
