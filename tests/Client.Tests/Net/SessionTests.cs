@@ -1,3 +1,4 @@
+using System.Text;
 using Google.Protobuf;
 using ZARNProto;
 
@@ -221,6 +222,12 @@ public sealed class SessionTests : IDisposable
 
         var player = Player.Instance;
         Assert.Equal((3ul, "Kai", 2, 0), (player.ID, player.NickName, player.LV, player.Exp));
+
+        // Only a notice that carries the level tells the platform of it.
+        int LevelUps() => net.Game.Log.Count(entry => entry.Message.StartsWith("UploadRoleInfo:{\"uploadType\":\"levelUp\"", StringComparison.Ordinal));
+        Assert.Equal(2, LevelUps());
+        net.Receive(2006, new Cmd_Notify_RoleInfo { Exp = 9 });
+        Assert.Equal((2, 9), (LevelUps(), player.Exp));
     }
 
     [Fact]
@@ -257,6 +264,30 @@ public sealed class SessionTests : IDisposable
         Assert.Equal("get_monster_skill 7", response);
         Assert.Equal([4701, 4702], net.HandedOver[^2..]);
         Assert.Equal(1, net.CountOf(4701));
+    }
+
+    [Fact]
+    public void The_clients_own_battle_messages_and_gm_commands_reach_the_scripts_at_once_and_not_the_server()
+    {
+        net.LogIn();
+        Player.Instance.ID = 42;
+        var before = net.Scripts.CallsOf("LuaNetwork.ReceiveMessage").Length;
+        net.Flow.Execute_leave_Req();
+        net.Flow.Execute_Loading_Req(100);
+        net.Flow.gameProtocolEvent.NotifyBattleCreateData();
+        net.Flow.gameProtocolEvent.SendCmd_GMTest_Req("add_item", "1 2", null);
+
+        var calls = net.Scripts.CallsOf("LuaNetwork.ReceiveMessage")[before..];
+        Assert.Equal([1507L, 1505L, 8022L, 4701L], calls.Select(call => call[1]));
+        Assert.All(calls, call => Assert.Equal(0L, call[2]));
+        static byte[] Payload(object?[] call) => Encoding.Latin1.GetBytes((string)call[0]!);
+        Assert.Empty(Payload(calls[0]));
+        Assert.Equal(100, Cmd_Battle_Loading_Percent_Req.Parser.ParseFrom(Payload(calls[1])).Percent);
+        var created = Cmd_Notify_Battle_Create_Data.Parser.ParseFrom(Payload(calls[2]));
+        Assert.Equal((true, 0ul, null), (created.HasBattleId, created.BattleId, created.Data));
+        var gm = Cmd_GMTest_Req.Parser.ParseFrom(Payload(calls[3]));
+        Assert.Equal(("add_item 42 1 2", false), (gm.Command, gm.HasOperatorName));
+        Assert.Equal(0, net.CountOf(4701) + net.CountOf(1505) + net.CountOf(1507));
     }
 
     [Fact]
