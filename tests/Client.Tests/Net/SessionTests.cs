@@ -167,6 +167,22 @@ public sealed class SessionTests : IDisposable
     }
 
     [Fact]
+    public void A_battle_end_needs_no_clock_and_tells_the_time_of_a_skip_only_when_one_was_started()
+    {
+        net.Receive(2003);
+        net.Receive(1004);
+        Assert.Equal([2003, 1004], net.HandedOver);
+        Assert.False(net.Game.Logged("Battle Skip Used"));
+
+        FightManager.Instance.skipStartTime = Clock.RealTime - 2;
+        net.Receive(2003);
+        net.Receive(1004);
+        Assert.Equal([2003, 1004, 2003, 1004], net.HandedOver);
+        Assert.Single(net.Game.Log, entry => entry.Message.StartsWith("Battle Skip Used 2.", StringComparison.Ordinal)
+            && entry.Message.Contains(" seconds!!", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_banned_role_is_told_when_the_ban_ends()
     {
         net.Receive(3102, new Cmd_Role_Login_Ack { RoleId = 5, ServerTimeMS = 1000, LockTime = 500 }, code: 10003);
