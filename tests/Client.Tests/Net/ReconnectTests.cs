@@ -215,6 +215,31 @@ public sealed class ReconnectTests : IDisposable
     }
 
     [Fact]
+    public void A_connect_that_succeeds_after_the_notice_gives_the_next_loss_its_attempts_again()
+    {
+        int Attempts() => net.Game.Log.Count(entry => entry.Message.StartsWith("ReConnect::", StringComparison.Ordinal));
+        int Notices() => net.Scripts.Calls.Count(call => call.Arguments is [.., PopUpWndData { dec: { } shown }]
+            && shown.StartsWith("Reconnect_tip2", StringComparison.Ordinal));
+        net.LogIn();
+        var gatePort = Player.Instance.PORT;
+        Player.Instance.PORT = 1;
+        net.Gate.CutConnections();
+        net.WaitFor(() => net.Monitor.isReconnecting);
+        net.Game.Run(163);
+        Assert.Equal((29, 1), (Attempts(), Notices()));
+
+        // The last attempt's connect, come late: the handler that its attempt left waiting takes it.
+        net.Client.ReConnect(Player.Instance.IP, gatePort);
+        net.WaitFor(() => net.Client.IsConnected && !net.Monitor.HasUnanswered && !net.Monitor.isReconnecting);
+
+        net.Gate.CutConnections();
+        net.WaitFor(() => net.Monitor.isReconnecting);
+        net.Game.Run(12);
+        Assert.Equal(1, Notices());
+        Assert.InRange(Attempts() - 30, 2, 4);
+    }
+
+    [Fact]
     public void Clearing_the_client_forgets_even_this_frames_requests()
     {
         net.LogIn();

@@ -1,3 +1,4 @@
+using System.Text;
 using Google.Protobuf;
 using ZARNProto;
 
@@ -29,6 +30,26 @@ public sealed class SessionTests : IDisposable
         var auth = Assert.Single(net.RequestsOf(3001, Cmd_Net_Auth_Req.Parser));
         Assert.Equal((TestSession.Account, 1u, EOSType.Android), (auth.AuthKey, auth.ZoneId, auth.Os));
         net.Game.AssertNoErrors();
+    }
+
+    [Fact]
+    public void The_login_requests_tell_the_gate_the_account_the_version_and_the_device()
+    {
+        GameMgr.Instance.m_SDKCtrl.m_SdkUsr = new ZARN.CSDK.GMUserInfo { userID = 77, loginTime = 1_700_000_000 };
+        net.LogIn();
+
+        var auth = Assert.Single(net.RequestsOf(3001, Cmd_Net_Auth_Req.Parser));
+        Assert.Equal((ENAccountType.EAccountTypeVexo, 77ul, 1_700_000_000ul), (auth.AccountType, auth.UserID, auth.LoginTime));
+        Assert.Equal(string.Join('.', App.Version.Split('.')[..3]), $"{auth.FirstVersion}.{auth.SecondVersion}.{auth.ThirdVersion}");
+        Assert.False(auth.HasIsRobot || auth.HasParam);
+
+        var login = Assert.Single(net.RequestsOf(3101, Cmd_Role_Login_Req.Parser));
+        var bridge = GameMgr.Instance.m_SDKCtrl.m_SdkBridge;
+        Assert.Equal((EOSType.Android, Device.Current.UniqueId), (login.Os, login.DeviceId));
+        Assert.Equal($"{bridge.GetChannelSortId()}|{bridge.GetChannel()}", login.Platform);
+        Assert.Equal((App.Version, App.Identifier), (login.GameVersion, login.PackageName));
+        Assert.NotNull(login.AndroidInfo);
+        Assert.False(login.HasIp || login.HasFirstAccount || login.IosInfo != null || login.HasParam);
     }
 
     [Fact]
@@ -86,6 +107,30 @@ public sealed class SessionTests : IDisposable
     }
 
     [Theory]
+    [InlineData("Mainland", 6)]
+    [InlineData("Overseas", 1)]
+    public void Only_the_mainland_tries_the_gates_of_an_entry_in_an_order_drawn_at_random(string area, int orders)
+    {
+        AppConfigMgr.Instance.rscVersion = new ClientVersionData { areaName = area };
+        var seen = new HashSet<string>();
+        for (var seed = 0; seed < 40; seed++)
+        {
+            Dice.Seed(seed);
+            var before = net.Game.Errors.Count;
+            net.BeginLogin("127.0.0.1:1;127.0.0.2:1;127.0.0.3:1");
+            net.WaitFor(() => LoginErrors == seed + 1);
+            seen.Add(string.Join(' ', net.Game.Errors.Skip(before).Select(error => error.Message)
+                .Where(line => line.StartsWith("socket连接失败", StringComparison.Ordinal))
+                .Select(line => line.Split("::::")[1].Split("::")[0])));
+        }
+
+        Assert.Equal(orders, seen.Count);
+        Assert.All(seen, order => Assert.Equal(["127.0.0.1", "127.0.0.2", "127.0.0.3"], order.Split(' ').Order()));
+        if (orders == 1)
+            Assert.Equal("127.0.0.1 127.0.0.2 127.0.0.3", seen.Single());
+    }
+
+    [Theory]
     [InlineData(-20, "ServerVersionFailed")]
     [InlineData(-21, "Login_tip_02")]
     public void A_refused_authentication_returns_to_the_login_page(int code, string tip)
@@ -119,6 +164,22 @@ public sealed class SessionTests : IDisposable
         net.Receive(3012);
         Assert.Equal([3004, 3012], net.HandedOver);
         Assert.Equal((1u, 1), (net.Client.xConnect.idCli, LoginErrors));
+    }
+
+    [Fact]
+    public void A_battle_end_needs_no_clock_and_tells_the_time_of_a_skip_only_when_one_was_started()
+    {
+        net.Receive(2003);
+        net.Receive(1004);
+        Assert.Equal([2003, 1004], net.HandedOver);
+        Assert.False(net.Game.Logged("Battle Skip Used"));
+
+        FightManager.Instance.skipStartTime = Clock.RealTime - 2;
+        net.Receive(2003);
+        net.Receive(1004);
+        Assert.Equal([2003, 1004, 2003, 1004], net.HandedOver);
+        Assert.Single(net.Game.Log, entry => entry.Message.StartsWith("Battle Skip Used 2.", StringComparison.Ordinal)
+            && entry.Message.Contains(" seconds!!", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -177,6 +238,12 @@ public sealed class SessionTests : IDisposable
 
         var player = Player.Instance;
         Assert.Equal((3ul, "Kai", 2, 0), (player.ID, player.NickName, player.LV, player.Exp));
+
+        // Only a notice that carries the level tells the platform of it.
+        int LevelUps() => net.Game.Log.Count(entry => entry.Message.StartsWith("UploadRoleInfo:{\"uploadType\":\"levelUp\"", StringComparison.Ordinal));
+        Assert.Equal(2, LevelUps());
+        net.Receive(2006, new Cmd_Notify_RoleInfo { Exp = 9 });
+        Assert.Equal((2, 9), (LevelUps(), player.Exp));
     }
 
     [Fact]
@@ -213,6 +280,30 @@ public sealed class SessionTests : IDisposable
         Assert.Equal("get_monster_skill 7", response);
         Assert.Equal([4701, 4702], net.HandedOver[^2..]);
         Assert.Equal(1, net.CountOf(4701));
+    }
+
+    [Fact]
+    public void The_clients_own_battle_messages_and_gm_commands_reach_the_scripts_at_once_and_not_the_server()
+    {
+        net.LogIn();
+        Player.Instance.ID = 42;
+        var before = net.Scripts.CallsOf("LuaNetwork.ReceiveMessage").Length;
+        net.Flow.Execute_leave_Req();
+        net.Flow.Execute_Loading_Req(100);
+        net.Flow.gameProtocolEvent.NotifyBattleCreateData();
+        net.Flow.gameProtocolEvent.SendCmd_GMTest_Req("add_item", "1 2", null);
+
+        var calls = net.Scripts.CallsOf("LuaNetwork.ReceiveMessage")[before..];
+        Assert.Equal([1507L, 1505L, 8022L, 4701L], calls.Select(call => call[1]));
+        Assert.All(calls, call => Assert.Equal(0L, call[2]));
+        static byte[] Payload(object?[] call) => Encoding.Latin1.GetBytes((string)call[0]!);
+        Assert.Empty(Payload(calls[0]));
+        Assert.Equal(100, Cmd_Battle_Loading_Percent_Req.Parser.ParseFrom(Payload(calls[1])).Percent);
+        var created = Cmd_Notify_Battle_Create_Data.Parser.ParseFrom(Payload(calls[2]));
+        Assert.Equal((true, 0ul, null), (created.HasBattleId, created.BattleId, created.Data));
+        var gm = Cmd_GMTest_Req.Parser.ParseFrom(Payload(calls[3]));
+        Assert.Equal(("add_item 42 1 2", false), (gm.Command, gm.HasOperatorName));
+        Assert.Equal(0, net.CountOf(4701) + net.CountOf(1505) + net.CountOf(1507));
     }
 
     [Fact]
