@@ -44,4 +44,27 @@ public class VersionDataTests
         Assert.DoesNotContain("Exception:", failure, StringComparison.Ordinal);
         Assert.Null(VersionMgr.Instance.serverVersionData);
     }
+
+    [Theory]
+    [InlineData("""{"code":"abc","data":{"content":{}}}""")]
+    [InlineData("""{"code":true,"data":{"content":{}}}""")]
+    [InlineData("""{"code":200.5,"data":{"content":{}}}""")]
+    [InlineData("""{"data":{"content":{}}}""")]
+    public void An_answer_whose_code_is_no_integer_is_an_error_to_the_decoder(string answer)
+    {
+        using var game = new TestHost();
+        Assert.Throws<System.Text.Json.JsonException>(() => ServerVersionData.Decode(System.Text.Encoding.UTF8.GetBytes(answer)));
+        Assert.Empty(game.Errors);
+    }
+
+    [Theory]
+    [InlineData("""{"code":404,"data":{"content":{}}}""", false)]
+    [InlineData("""{"code":"200","data":{"content":{}}}""", true)]
+    public void A_code_as_number_or_text_decides_the_answer(string answer, bool accepted)
+    {
+        using var game = new TestHost();
+        var decoded = ServerVersionData.Decode(System.Text.Encoding.UTF8.GetBytes(answer));
+        Assert.Equal(accepted, decoded != null);
+        Assert.Equal(accepted ? [] : ["get patch error msg:" + answer], game.Errors.Select(error => error.Message));
+    }
 }
