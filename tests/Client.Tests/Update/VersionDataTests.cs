@@ -5,6 +5,7 @@ public class VersionDataTests
     [Theory]
     [InlineData("1.2.3", "1.2.3.0", 0)]
     [InlineData(" 1 . 2 .3. 4 ", "1.2.3.4", 0)]
+    [InlineData("1.\u00A02.3\u2003", "1.2.3.0", 0)]
     [InlineData("1.2", "0.0.0.0", 0)]
     [InlineData("1.2.3.4.5", "0.0.0.0", 0)]
     [InlineData("1.a.3", "0.0.0.0", 1)]
