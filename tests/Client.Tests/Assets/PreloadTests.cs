@@ -28,6 +28,38 @@ public class PreloadTests
     }
 
     [Fact]
+    public void A_spawned_character_keeps_its_pool_only_while_fewer_than_twelve_are_kept()
+    {
+        const string Models = "Assets/Models/";
+        using var game = new TestHost();
+        var assets = TestAssets.Start((Models + "Kai.template", "{}"), (Models + "Mia.template", "{}"));
+        var preload = GameMgr.Instance.Node.AddComponent<CharacterPreloadManager>();
+        game.Step();
+
+        // A kept pool counts as cached before it is made.
+        Assert.False(AssetsHelper.IsCharacterCached(Models, "Ghost"));
+        preload.AddToCachedPoolList(AssetsMgr.PoolKey(Models, "Ghost"));
+        Assert.True(AssetsHelper.IsCharacterCached(Models, "Ghost"));
+
+        foreach (var other in Enumerable.Range(1, CharacterPreloadManager.MAX_CACHED_COUNT - 1))
+            preload.AddToCachedPoolList((uint)other);
+        var kai = AssetsHelper.SpawnAndCacheSceneObj(Models, "Kai")!;
+        Assert.Equal((false, Layers.FromName("Player")), (preload.IsPoolUsing(AssetsMgr.PoolKey(Models, "Kai")), kai.Layer));
+        Assert.True(game.Logged("Kai身上不存在animator"));
+
+        preload.DisposeAllCharacter();
+        var mia = AssetsHelper.SpawnAndCacheSceneObj(Models, "Mia")!;
+        Assert.True(preload.IsPoolUsing(AssetsMgr.PoolKey(Models, "Mia")));
+
+        // Given back, the full list's pool goes after its twenty seconds; the kept one stays.
+        assets.Recycle(kai);
+        assets.Recycle(mia);
+        game.Run(21);
+        Assert.Equal((false, true), (IsPooled("Kai"), IsPooled("Mia")));
+        bool IsPooled(string model) => assets.IsPoolExist(AssetsMgr.PoolKey(Models, model));
+    }
+
+    [Fact]
     public void Graphs_are_cleaned_after_enough_battles_or_enough_time()
     {
         using var game = new TestHost { FrameSeconds = 1 };

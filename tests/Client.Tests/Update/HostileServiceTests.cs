@@ -51,6 +51,29 @@ public sealed class HostileServiceTests(ITestOutputHelper output) : UpdateFixtur
         Assert.Equal(LongText, News());
     }
 
+    /// <summary>Acceptances that lack what the flow needs: each waits in the query's alert, whose retry asks again.</summary>
+    [Theory]
+    [InlineData("""{"code":200}""")]
+    [InlineData("""{"code":200,"data":null}""")]
+    [InlineData("""{"code":200,"data":{"versionId":"1.0.1.0","content":null}}""")]
+    [InlineData("""{"code":200,"data":{"versionId":"1.0.1.0","content":{}}}""")]
+    [InlineData("""{"code":200,"data":{"versionId":"1.0.1.0","content":{"resUrlList":[null]}}}""")]
+    [InlineData("""{"code":200,"data":{"versionId":"1.0.1.0","content":{"resUrlList":"{live}"}}}""")]
+    [InlineData("""{"code":"abc","data":{"versionId":"1.0.1.0","content":{"resUrlList":["{live}"]}}}""")]
+    public void An_acceptance_without_what_the_flow_needs_waits_in_the_query_s_alert(string answer)
+    {
+        PublishNews();
+        var bytes = Encoding.UTF8.GetBytes(answer.Replace("{live}", LiveHost, StringComparison.Ordinal));
+        Fault = context => IsQuery(context) ? Send(context, 200, bytes) : null;
+        Launch();
+
+        Assert.Equal("AppDlg.CheckResourceVersionError", Outcome());
+        Assert.Null(VersionMgr.Instance.serverVersionData);
+        Assert.DoesNotContain(Requests, request => request.Contains(NewsBundle));
+        RetryToTheEnd();
+        Assert.Equal(LongText, News());
+    }
+
     [Fact]
     public void Content_servers_that_are_no_web_addresses_are_left_out_of_the_answer()
     {

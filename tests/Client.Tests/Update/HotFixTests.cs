@@ -184,6 +184,26 @@ public sealed class HotFixTests : IDisposable
     }
 
     [Fact]
+    public void No_bundle_says_nothing_and_a_bundle_without_the_patch_holds_its_other_texts_by_their_first_bytes()
+    {
+        HotFixMgr.Instance.Init();
+        Assert.False(game.Logged("Hotfix") || game.Logged("No patches found"));
+
+        game.Folder.Write("content/Assets/Content/CodePatch/Note.txt", "first");
+        new ContentPacker().Pack(Content, App.StreamingPath);
+        HotFixMgr.Instance.Init();
+        Assert.True(game.Logged("------- Hotfix - There is no patch to load..."));
+        game.Folder.Write("content/Assets/Content/CodePatch/Note.txt", "second");
+        new ContentPacker().Pack(Content, App.StreamingPath);
+        HotFixMgr.Instance.Init();
+        Assert.Equal("first", System.Text.Encoding.UTF8.GetString(HotFixMgr.Instance.GetCodePatchAsset("Note")!));
+
+        HotFixMgr.Instance.ShutDown();
+        Assert.Null(HotFixMgr.Instance.GetCodePatchAsset("Note"));
+        game.AssertNoErrors();
+    }
+
+    [Fact]
     public void A_hard_swap_drops_the_views_even_when_a_script_fails()
     {
         var scripts = new TestScripts("function HardSwap(name) assert(name ~= 'Broken') swapped = name end");

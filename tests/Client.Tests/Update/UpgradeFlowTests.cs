@@ -172,13 +172,20 @@ public class UpgradeFlowTests : UpdateFixture
     }
 
     /// <summary>The step is taken again, and its files, whole under their names, are kept rather than fetched again.</summary>
-    [Fact]
-    public void A_damaged_manifest_is_made_again_by_taking_the_step_again()
+    [Theory]
+    [InlineData("{\"resV")]
+    [InlineData("null")]
+    [InlineData("""{"resVersion":"1.0.1.0","datas":5}""")]
+    [InlineData("""{"resVersion":"1.0.1.0","datas":[null]}""")]
+    [InlineData("""{"resVersion":"1.0.1.0","datas":[{"md5":"x"}]}""")]
+    [InlineData("""{"resVersion":"1.0.1.0","datas":[{"fileName":null,"md5":"x"}]}""")]
+    [InlineData("""{"resVersion":"1.0.1.0","datas":[{"fileName":"gone.bundle3d","md5":"x"}]}""")]
+    public void A_damaged_manifest_is_made_again_by_taking_the_step_again(string damaged)
     {
         PublishNews();
         Launch();
         Outcome();
-        Folder.Write("persistent/Bundles/abManifest.json", "{\"resV");
+        Folder.Write("persistent/Bundles/abManifest.json", damaged);
         Requests.Clear();
         Launch();
 

@@ -5,6 +5,7 @@ public class VersionDataTests
     [Theory]
     [InlineData("1.2.3", "1.2.3.0", 0)]
     [InlineData(" 1 . 2 .3. 4 ", "1.2.3.4", 0)]
+    [InlineData("1.\u00A02.3\u2003", "1.2.3.0", 0)]
     [InlineData("1.2", "0.0.0.0", 0)]
     [InlineData("1.2.3.4.5", "0.0.0.0", 0)]
     [InlineData("1.a.3", "0.0.0.0", 1)]
@@ -44,4 +45,74 @@ public class VersionDataTests
         Assert.DoesNotContain("Exception:", failure, StringComparison.Ordinal);
         Assert.Null(VersionMgr.Instance.serverVersionData);
     }
+
+    [Theory]
+    [InlineData("""{"code":"abc","data":{"content":{}}}""")]
+    [InlineData("""{"code":true,"data":{"content":{}}}""")]
+    [InlineData("""{"code":200.5,"data":{"content":{}}}""")]
+    [InlineData("""{"data":{"content":{}}}""")]
+    public void An_answer_whose_code_is_no_integer_is_an_error_to_the_decoder(string answer)
+    {
+        using var game = new TestHost();
+        Assert.Throws<System.Text.Json.JsonException>(() => ServerVersionData.Decode(System.Text.Encoding.UTF8.GetBytes(answer)));
+        Assert.Empty(game.Errors);
+    }
+
+    [Theory]
+    [InlineData("""{"code":404,"data":{"content":{}}}""", false)]
+    [InlineData("""{"code":"200","data":{"content":{}}}""", true)]
+    public void A_code_as_number_or_text_decides_the_answer(string answer, bool accepted)
+    {
+        using var game = new TestHost();
+        var decoded = ServerVersionData.Decode(System.Text.Encoding.UTF8.GetBytes(answer));
+        Assert.Equal(accepted, decoded != null);
+        Assert.Equal(accepted ? [] : ["get patch error msg:" + answer], game.Errors.Select(error => error.Message));
+    }
+
+    [Fact]
+    public void The_query_s_answer_handler_counts_a_code_that_is_no_integer_as_a_refusal()
+    {
+        using var game = new TestHost();
+        const string answer = """{"code":"abc","data":{"content":{}}}""";
+        new UpgradeManager(null!).onParsePatch(System.Text.Encoding.UTF8.GetBytes(answer), null);
+
+        Assert.Equal(["get patch error msg:" + answer], game.Errors.Select(error => error.Message));
+        Assert.Null(VersionMgr.Instance.serverVersionData);
+    }
+
+    [Fact]
+    public void The_merged_manifest_takes_a_downloaded_entry_over_the_package_s_and_the_version_follows_the_download()
+    {
+        using var game = new TestHost();
+        var versions = VersionMgr.Instance;
+        versions.rscManifestDict = new() { ["A"] = Item("A", "a"), ["B"] = Item("B", "b") };
+        versions.pstManifestData = new ManifestData { resVersion = "3.7.1.0", datas = [Item("A", "a2"), Item("C", "c")] };
+        versions.pstVersion = new VersionData(versions.pstManifestData.resVersion);
+
+        var merged = versions.CalculatePkgItemDict();
+
+        Assert.Equal(["A:a2", "B:b", "C:c"], merged.Values.Select(item => $"{item.fileName}:{item.md5}").Order());
+        Assert.Equal("a", versions.rscManifestDict["A"].md5);
+        Assert.Equal(("3.7.1.0", "3000007"), (versions.Version, versions.MainVersion));
+    }
+
+    [Fact]
+    public void The_content_server_in_use_moves_to_the_next_and_back_to_the_first()
+    {
+        using var game = new TestHost();
+        var answer = ServerVersionData.Decode(System.Text.Encoding.UTF8.GetBytes(
+            """{"code":200,"data":{"content":{"resUrlList":["http://a/","http://b/"]}}}"""))!;
+
+        List<string> used = [answer.ResourceUrl];
+        for (var turn = 0; turn < 2; turn++)
+        {
+            answer.UpdateResourceUrlIdx();
+            used.Add(answer.ResourceUrl);
+        }
+
+        Assert.Equal(["http://a/", "http://b/", "http://a/"], used);
+        Assert.Equal(("http://a/", 2), (answer.MainUrl, answer.NumResourceUrl));
+    }
+
+    static ManifestDataItem Item(string fileName, string md5) => new() { fileName = fileName, md5 = md5 };
 }

@@ -58,7 +58,7 @@ public sealed partial class UpgradeManager
             foreach (var entry in step.downloader.GetResInfoList()!.Where(entry => taken.Add(entry.resPath)))
             {
                 step.vardorpInfos.Add(entry);
-                // Left at 0, the installed manifest could not tell a downloaded file of another size from the right one.
+                // Left at 0, a file of another size than listed was read whole for its digest before it was refused.
                 step.files.Add(new ManifestDataItem { fileName = entry.resPath, md5 = entry.md5, length = entry.length });
             }
         }

@@ -18,6 +18,9 @@ public sealed class ServerVersionData
     [JsonIgnore]
     public int resourceUrlIdx;
 
+    // Whether the code was an integer, as a number or a text: the reading of the query's answer counts any other as 0.
+    bool codeIsInteger;
+
     public VersionData versionData => new(data.versionId);
 
     public bool gm
@@ -77,11 +80,13 @@ public sealed class ServerVersionData
     static readonly ConditionalWeakTable<byte[], Reading> readings = [];
 
     /// <summary>Reads an answer, or the built-in one if there are no bytes. A refusal gives null.</summary>
-    /// <exception cref="JsonException">It is no answer at all, or an acceptance without content.</exception>
+    /// <exception cref="JsonException">It is no answer at all, its code is no integer, or it accepts without content.</exception>
     public static ServerVersionData? Decode(byte[]? bytes)
     {
         bytes ??= Resources.Load<TextAsset>(MetaPath.GetResourcesServerVersionFilePathWithoutExt())?.Bytes;
         var answer = Of(bytes ?? []);
+        if (!answer.codeIsInteger)
+            throw new JsonException("The answer's code is no integer.");
         if (answer.code != Accepted)
         {
             LogRefusal(bytes ?? []);
@@ -145,13 +150,13 @@ public sealed class ServerVersionData
         var wire = FieldJson.Read<WireAnswer>(text);
         if (wire.code is not { } code)
             throw new JsonException("The answer has no code.");
-        var number = code.ValueKind switch
+        int? number = code.ValueKind switch
         {
             JsonValueKind.Number when code.TryGetInt32(out var value) => value,
             JsonValueKind.String when int.TryParse(code.GetString(), CultureInfo.InvariantCulture, out var value) => value,
-            _ => 0,
+            _ => null,
         };
-        return new ServerVersionData { code = number, data = wire.data! };
+        return new ServerVersionData { code = number ?? 0, codeIsInteger = number != null, data = wire.data! };
     }
 
     /// <summary>The answer as it comes: its code may be a number or a text.</summary>

@@ -21,7 +21,8 @@ public sealed class VersionData
             return;
         try
         {
-            var numbers = Array.ConvertAll(parts, part => int.Parse(part, CultureInfo.InvariantCulture));
+            // Trimmed first: the parser's own leeway takes only ASCII blanks, and a no-break space around a number failed it.
+            var numbers = Array.ConvertAll(parts, part => int.Parse(part.Trim(), CultureInfo.InvariantCulture));
             (x, y, z, w) = (numbers[0], numbers[1], numbers[2], numbers.ElementAtOrDefault(3));
         }
         catch (Exception error) when (error is FormatException or OverflowException)
