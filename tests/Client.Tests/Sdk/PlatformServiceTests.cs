@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using System.Text.Json.Nodes;
 using LocalServer;
 
@@ -462,6 +463,39 @@ public sealed class PlatformServiceTests : PlatformFixture
         UIHelper.GetSurveyRedDotByHttp("9", "5");
         net.WaitFor(() => Game.Logged("Get: GetSurvey error:"));
         Assert.False(Game.Logged(UIHelper.GetToken()!));
+    }
+
+    // A gift answer without a code, or that is no JSON, is logged and reaches no script; a survey service that says no
+    // passes its code with no surveys; a free query's address and answer pass as they are.
+    [Theory]
+    [InlineData("UIHelper.GetGiftCodeByHttp(url, '5', 'k', '9')", "/game/cdkey/api/use/zarn", """{"code":""}""", null)]
+    [InlineData("UIHelper.GetGiftCodeByHttp(url, '5', 'k', '9')", "/game/cdkey/api/use/zarn", "<html>", null)]
+    [InlineData("UIHelper.GetGiftCodeByHttp(url, '5', 'k', '9')", "/game/cdkey/api/use/zarn", """{"code":12}""",
+        """UIPlayerInfoCtrl.ChangeCodeSuccess(12, {"code":12})""")]
+    [InlineData(null, "/survey", """{"ec":3,"em":"x"}""", "SDKLinkCtrl.GetSurveyCallBack(3, x, 0, ")]
+    [InlineData("UIHelper.GetHttpData(url .. '/free', '')", "/free", "text", "LuaHelp.OnGetHttpData(text)")]
+    [InlineData("UIHelper.GetHttpData(url .. '/free', 'a=1&b=%20')", "/free?a=1&b=%20", "text", "LuaHelp.OnGetHttpData(text)")]
+    public void A_services_answer_reaches_its_script_function_only_when_it_holds_what_is_read(
+        string? request, string path, string answer, string? call)
+    {
+        UIHelper.OpenSDKPanel();
+        Scripts.Record("LuaHelp.*");
+        answers[path.Split('?')[0]] = answer;
+        // The survey service has no address here; its answer handler is given one as the loader would.
+        if (request == null)
+            ZarnLoader.StartLoad(WebUrl + path, UIHelper.GetSurveyRedDotByHttpCallback);
+        else
+            Scripts.Run($"local url = '{WebUrl}' {request}");
+
+        if (call == null)
+        {
+            net.WaitFor(() => Game.Logged("to json error"));
+            Assert.DoesNotContain(Scripts.Trace, line => line.StartsWith("UIPlayerInfoCtrl.", StringComparison.Ordinal));
+            return;
+        }
+        net.WaitFor(() => Scripts.Trace.Any(line => line.StartsWith(call, StringComparison.Ordinal)));
+        Assert.All(Scripts.CallsOf("SDKLinkCtrl.GetSurveyCallBack"), made => Assert.Empty(((LuaTable)made[3]!).ToArray()));
+        Assert.Matches($@"^GET {Regex.Escape(path)}[?&](.+&)?suffix=\d{{6}}$", Assert.Single(requests).Line);
     }
 
     [Fact]

@@ -105,4 +105,31 @@ public class ScreenFacadeTests() : FacadeTest(
             "UIHelper.LoadJson('Assets/Data/', 'Moves', false) .. UIHelper.LoadJson('Assets/Data/', 'None', false)"));
         Assert.True(Scripts.Eval<bool>("UIHelper.CreateHeroCardPool() == UIHelper.CreateHeroCardPool()"));
     }
+
+    [Fact]
+    public void Fog_is_set_only_as_it_is_switched_on_and_a_drag_keeps_its_sound_without_a_new_name()
+    {
+        Add("""{"name": "drag", "components": [{"type": "UIDragScrollView", "soundName": "swish"}]}""");
+
+        Scripts.Run("UIHelper.EnableGlobalFog(true, 255, 128, 0, 2, 9) UIHelper.EnableGlobalFog(false, 0, 0, 0, 0, 0)");
+        Scripts.Run("UIHelper.SetDragScrollSound(drag, '') UIHelper.SetDragScrollSound(nil, 'none')");
+        Assert.Equal("swish", Get<UIDragScrollView>("drag").soundName);
+        Scripts.Run("UIHelper.SetDragScrollSound(drag, 'click')");
+
+        Assert.Equal((false, 2f, 9f), (Lighting.FogEnabled, Lighting.FogStart, Lighting.FogEnd));
+        Assert.Equal(new Color(1, 128 / 255f, 0, 1), Lighting.FogColor);
+        Assert.Equal("click", Get<UIDragScrollView>("drag").audioEventName);
+    }
+
+    [Fact]
+    public void Clearing_the_graphics_settings_deletes_their_four_keys_alone()
+    {
+        string[] keys = ["QurvoUserCustomGraphicValues", "QurvoMaxGraphicLevel", "QurvoAutoGraphicValues", "QurvoBattleMonitorData"];
+        foreach (var key in keys.Append("LocalizationLanguageKey"))
+            Preferences.SetString(key, "kept");
+
+        Scripts.Run("UIHelper.ClearGraphicsLevelSettings()");
+
+        Assert.Equal([false, false, false, false, true], keys.Append("LocalizationLanguageKey").Select(Preferences.HasKey));
+    }
 }

@@ -32,6 +32,31 @@ public class UIHelperFrameTests
         Assert.False(icon.Node.ActiveSelf || icon.Parent!.Node.ActiveSelf);
     }
 
+    // The overload is chosen by the kind of the second argument: a number reaches the listeners of whole numbers, a text the
+    // listeners of texts, even when it reads as a number.
+    [Theory]
+    [InlineData("UIHelper.DispatchIntEvent(95, 1)", "1 as int")]
+    [InlineData("UIHelper.DispatchIntEvent(95, '1')", "1 as text")]
+    public void An_event_of_the_scripts_reaches_the_listeners_of_its_payload(string script, string heard)
+    {
+        using var game = new TestHost();
+        var scripts = new TestScripts();
+        var got = new List<string>();
+        var type = (UIEventType)95;
+        UIEventMgr.EventDelegate<int> numbers = e => got.Add($"{e.data} as int");
+        UIEventMgr.EventDelegate<string> texts = e => got.Add($"{e.data} as text");
+
+        foreach (var listen in (Action[])[() => UIEventMgr.AddEvent(type, numbers), () => UIEventMgr.AddEvent(type, texts)])
+        {
+            UIEventMgr.Init();
+            listen();
+            scripts.Run(script);
+        }
+
+        Assert.Equal([heard], got);
+        UIEventMgr.Init();
+    }
+
     sealed class EnableCounter : Component
     {
         public int Count { get; private set; }
