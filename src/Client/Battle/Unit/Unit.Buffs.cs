@@ -61,8 +61,9 @@ public partial class Unit
         var total = 0L;
         foreach (var buff in buffList)
         {
+            // Stops at either end of 64 bits: the points are the server's, and a checked sum threw at each HUD update.
             if (buff is ShieldBuff shield && IsShield(shield))
-                total = checked(total + shield.currentShield);
+                total = HitNumbers.Sum(total, shield.currentShield);
         }
         return total;
     }
