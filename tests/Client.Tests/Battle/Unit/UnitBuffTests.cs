@@ -22,4 +22,44 @@ public sealed class UnitBuffTests : UnitTestBase
         Assert.Equal(total, Friend.GetShieldValue());
         UIBattleHelper.ShowBloodOf(Friend);
     }
+
+    [Fact]
+    public void Triggers_reach_the_newest_buff_first_and_a_buff_is_ended_once_however_often_it_is_removed()
+    {
+        List<string> heard = [];
+        var (old, middle, newest) = (new Listener("old", heard), new Listener("middle", heard), new Listener("newest", heard));
+        foreach (var buff in new[] { old, middle, newest })
+        {
+            (buff.owner, buff.buffInfo, buff.skillShow) = (Friend, new(), new());
+            Friend.AddBuff(buff);
+        }
+        // The newest ends the two before it as it hears the trigger; the walk goes on without a skip or a repeat.
+        newest.ends = [middle, old];
+
+        Friend.OnBuffTrigger(BuffTriggerType.DeadSelf, Enemy, Friend);
+
+        Assert.Equal(["newest", "end middle", "end old"], heard);
+        Assert.Equal([newest], Friend.buffList);
+        Friend.RemoveBuff(middle);
+        Assert.Equal(["newest", "end middle", "end old"], heard);
+
+        // Without buffs the fighter wears its own look and no idle of a buff; with one that names no idle, the usual one.
+        Assert.Equal((BattleHeroMaterial.E_TYPE.E_NORMAL, AnimDefine.Idle, 1f), (Friend.CurMatType, Friend.IdleAnimName, Friend.IdleAnimSpeed));
+        Friend.RemoveBuff(newest);
+        Assert.Equal(("", 1f), (Friend.IdleAnimName, Friend.IdleAnimSpeed));
+    }
+
+    sealed class Listener(string name, List<string> heard) : BaseBuff
+    {
+        public BaseBuff[] ends = [];
+
+        public override void OnTrigger(BuffTriggerType type, Unit? caster, Unit? target)
+        {
+            heard.Add(name);
+            foreach (var buff in ends)
+                owner.RemoveBuff(buff);
+        }
+
+        public override void End() => heard.Add("end " + name);
+    }
 }
