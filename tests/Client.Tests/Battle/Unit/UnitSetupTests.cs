@@ -57,6 +57,19 @@ public class UnitSetupTests : UnitTestBase
     }
 
     [Theory]
+    [InlineData(-1, 0, 0)]
+    [InlineData(0, 0, 1)]
+    [InlineData(2, 0, 3)]
+    [InlineData(3, 1, 1)]
+    [InlineData(5, 1, 3)]
+    [InlineData(6, 0, 0)]
+    public void A_formation_slot_lies_in_its_row_and_column_and_any_other_number_in_none(int slot, int row, int column)
+    {
+        Start();
+        Assert.Equal((row, column), (Friend.GetUnitRowIndex(slot), Friend.GetUnitColumnIndex(slot)));
+    }
+
+    [Theory]
     [InlineData("71;72", 1, 71)]
     [InlineData("71;72", 2, 72)]
     [InlineData("71;72", 0, 71)]
