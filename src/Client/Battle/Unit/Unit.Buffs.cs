@@ -1,3 +1,4 @@
+using System.Buffers;
 using static ZARN.BattleHeroMaterial;
 
 namespace ZARN;
@@ -61,8 +62,9 @@ public partial class Unit
         var total = 0L;
         foreach (var buff in buffList)
         {
+            // Stops at either end of 64 bits: the points are the server's, and a checked sum threw at each HUD update.
             if (buff is ShieldBuff shield && IsShield(shield))
-                total = checked(total + shield.currentShield);
+                total = HitNumbers.Sum(total, shield.currentShield);
         }
         return total;
     }
@@ -117,9 +119,23 @@ public partial class Unit
     /// <summary>The newest buff hears of it first.</summary>
     public void OnBuffTrigger(BuffTriggerType trigger, Unit? caster, Unit? target)
     {
-        // A trigger may end buffs, so the list can shrink by more than one.
-        for (var i = buffList.Count - 1; i >= 0; i = Math.Min(i, buffList.Count) - 1)
-            buffList[i].OnTrigger(trigger, caster, target);
+        // The buffs as they stood, each heard once unless a trigger before it ended it: walked by index, a list that shrank by
+        // more than one gave the trigger again to a buff that had heard it.
+        var count = buffList.Count;
+        var heard = ArrayPool<BaseBuff>.Shared.Rent(count);
+        buffList.CopyTo(heard);
+        try
+        {
+            for (var i = count - 1; i >= 0; i--)
+            {
+                if (buffList.Contains(heard[i]))
+                    heard[i].OnTrigger(trigger, caster, target);
+            }
+        }
+        finally
+        {
+            ArrayPool<BaseBuff>.Shared.Return(heard, clearArray: true);
+        }
     }
 
     public void UpdateBuffBehavior()

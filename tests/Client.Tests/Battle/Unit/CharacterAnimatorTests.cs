@@ -24,4 +24,22 @@ public sealed class CharacterAnimatorTests : IDisposable
 
         Assert.Equal(expected, node.AddComponent<CharacterAnimator>().GetAnimationClip(name)?.Name);
     }
+
+    [Theory]
+    [InlineData(5, AnimatorCondition.Rise, false, 5)]
+    [InlineData(0, AnimatorCondition.LiveBit, true, 1)]
+    [InlineData(1, AnimatorCondition.Land, true, 33)]
+    // The bit is taken modulo 32.
+    [InlineData(0, 33, true, 2)]
+    public void Setting_a_condition_bit_only_ever_adds_it(int word, int bit, bool value, int expected) =>
+        Assert.Equal(expected, AnimatorCondition.Set(word, bit, value));
+
+    [Theory]
+    [InlineData(0b100, AnimatorCondition.Rise, true)]
+    [InlineData(0b100, AnimatorCondition.Hover, false)]
+    [InlineData(0b10, 33, true)]
+    // The sign bit never reads as set.
+    [InlineData(int.MinValue, 31, false)]
+    public void A_condition_bit_reads_as_set_only_when_it_is(int word, int bit, bool set) =>
+        Assert.Equal(set, AnimatorCondition.Check(word, bit));
 }

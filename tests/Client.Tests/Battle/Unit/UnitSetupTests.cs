@@ -57,13 +57,28 @@ public class UnitSetupTests : UnitTestBase
     }
 
     [Theory]
-    [InlineData(1, 71)]
-    [InlineData(2, 72)]
-    [InlineData(0, 71)]
-    [InlineData(3, 71)]
-    public void The_main_role_wears_the_costume_of_its_sex_or_else_the_first(int sex, int avatarId)
+    [InlineData(-1, 0, 0)]
+    [InlineData(0, 0, 1)]
+    [InlineData(2, 0, 3)]
+    [InlineData(3, 1, 1)]
+    [InlineData(5, 1, 3)]
+    [InlineData(6, 0, 0)]
+    public void A_formation_slot_lies_in_its_row_and_column_and_any_other_number_in_none(int slot, int row, int column)
     {
-        battle.Scripts.Table<TableHeroFashion>(new { ID = 5, AvatarID = "71;72" });
+        Start();
+        Assert.Equal((row, column), (Friend.GetUnitRowIndex(slot), Friend.GetUnitColumnIndex(slot)));
+    }
+
+    [Theory]
+    [InlineData("71;72", 1, 71)]
+    [InlineData("71;72", 2, 72)]
+    [InlineData("71;72", 0, 71)]
+    [InlineData("71;72", 3, 71)]
+    // A costume with one avatar only is worn by either sex.
+    [InlineData("71", 2, 71)]
+    public void The_main_role_wears_the_costume_of_its_sex_or_else_the_first(string avatars, int sex, int avatarId)
+    {
+        battle.Scripts.Table<TableHeroFashion>(new { ID = 5, AvatarID = avatars });
 
         var role = new RoleData(new CmdMainRoleInfo(), new CmdRoleBaseInfo { MainroleId = 5, Sex = sex });
 

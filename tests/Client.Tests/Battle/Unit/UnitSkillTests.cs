@@ -262,6 +262,50 @@ public class UnitSkillTests : UnitTestBase
         Assert.False(Friend.IsAttackState || Friend.DisableReleaseSkill || Friend.lastFlow != null);
     }
 
+    [Theory]
+    // Ids without a unit are skipped, and the first that has one is the main target.
+    [InlineData(SkillReleaseModeEnum.SyncAttack, new uint[] { 99, 12, 11 }, false, new uint[] { 12, 11 }, false)]
+    // A single huge boss plays the boss flows; two never do.
+    [InlineData(SkillReleaseModeEnum.SyncAttack, new uint[] { 11 }, true, new uint[] { 11 }, true)]
+    [InlineData(SkillReleaseModeEnum.SyncAttack, new uint[] { 11, 12 }, true, new uint[] { 11, 12 }, false)]
+    // A flow attack adds the living fighters of the other camp that the message left out, and none that is dead.
+    [InlineData(SkillReleaseModeEnum.FlowAttack, new uint[] { 12 }, false, new uint[] { 12, 11 }, false)]
+    public void A_replayed_skill_aims_at_the_named_fighters_that_exist_in_the_message_s_order(
+        SkillReleaseModeEnum mode, uint[] named, bool hugeBoss, uint[] aimed, bool bossFlow)
+    {
+        Start(null, Fighter(TestBattle.Enemy), Fighter(12), Fighter(13));
+        battle.Unit(13).IsDead = true;
+        foreach (var id in new uint[] { 11, 12 })
+            battle.Unit(id).roleData.IsHugeBoss = hugeBoss;
+        var message = Skill(TestBattle.Friend, [.. named.Select(id => Damage(id, 1, 99))]);
+
+        Assert.True(Friend.UseSkill(TestBattle.SkillId, mode, message));
+        Game.Step(2);
+
+        var board = Friend.lastFlow!.Blackboard;
+        Assert.Equal(aimed.Select(battle.Unit), board.Get<List<Unit>>(Unit.FlowSkillParam_AttackTargets)!);
+        Assert.Same(battle.Unit(aimed[0]), Friend.MainTarget);
+        Assert.Same(battle.Unit(aimed[0]), board.Get<Unit>(Unit.FlowSkillParam_MainTarget));
+        Assert.Equal(bossFlow, board.Get<SkillInfo>(Unit.BoardFlowSkillInfo)!.IsUseBossFlow);
+    }
+
+    [Fact]
+    public void A_fighter_that_reels_from_a_hit_refuses_a_skill_and_a_flow_past_the_last_plays_nothing()
+    {
+        Start();
+        Strike(Friend, new Hit { ActName = "Hit01", From = Enemy });
+        Assert.True(Friend.IsBeAttackState);
+
+        Assert.False(Replay(Friend, Skill(TestBattle.Friend, Damage(TestBattle.Enemy, 1, 99))));
+        Game.Step(2);
+        Assert.Equal((false, null, (Unit?)null), (Friend.DisableReleaseSkill, Friend.lastFlow, Friend.MainTarget));
+
+        var release = Friend.GetSkillReleaseInfoById(TestBattle.SkillId)!;
+        var skill = new SkillInfo(release, release.CloneFlowInfo(), Friend.roleData, useBossFlow: false);
+        Assert.False(Friend.PlayFlow(skill, skill.CountFlowNames()));
+        Assert.Null(Friend.lastFlow);
+    }
+
     static bool Replay(Unit unit, Cmd_Notify_Battle_Use_Skill message) =>
         unit.UseSkill(TestBattle.SkillId, SkillReleaseModeEnum.SyncAttack, message);
 }

@@ -160,6 +160,7 @@ public class RoleData
             return;
 
         var avatars = (fashions.AvatarID(row) ?? "").Split(';');
+        // A costume that lists fewer avatars than the role's sex asks for read past its list: its first one is worn.
         if (!int.TryParse(avatars.ElementAtOrDefault(piece) ?? avatars[0], out var avatarId))
             return;
 
