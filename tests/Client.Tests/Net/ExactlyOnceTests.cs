@@ -2,6 +2,7 @@ using Google.Protobuf;
 using LocalServer;
 using xNet;
 using ZARNProto;
+using static Client.Tests.Net.CountedSession;
 
 namespace Client.Tests.Net;
 
@@ -11,28 +12,22 @@ namespace Client.Tests.Net;
 /// </summary>
 public sealed class ExactlyOnceTests : IDisposable
 {
-    const uint Rename = (uint)IDCmd_Game.IdcmdRoleChangeNameReq;
     const int PushesBeforeTheAnswer = 4;
     const int Pushes = 8;
     const long Last = Pushes + 1;
     const string Answer = "A";
 
-    readonly TestSession net = new();
+    readonly CountedSession counted = new();
     readonly ManglingLine line;
-    readonly List<long> seen = [];
     readonly HashSet<string> spoiled = [];
     readonly HashSet<string> recut = [];
     readonly List<(byte[] Bytes, int Connection, bool Late)> held = [];
     Dictionary<string, string> actions = [];
-    int answers;
     bool stalled;
 
     public ExactlyOnceTests()
     {
         line = new ManglingLine(net.Gate) { Spoil = Spoil };
-        net.Client.AddActEvent((uint)IDCmd_Game.IdcmdNotifyRoleCombat,
-            packet => seen.Add(((Cmd_Notify_RoleCombat)packet.data!).Rolecombat), Parser.Get<Cmd_Notify_RoleCombat>());
-        net.Client.AddActEvent(Rename + 1, _ => answers++, null);
         net.Gate.Handle<Cmd_Role_ChangeName_Req>(IDCmd_Game.IdcmdRoleChangeNameReq, (request, _) =>
         {
             for (var push = 1; push <= PushesBeforeTheAnswer; push++)
@@ -43,9 +38,11 @@ public sealed class ExactlyOnceTests : IDisposable
         });
     }
 
+    TestSession net => counted.Net;
+
     public void Dispose()
     {
-        net.Dispose();
+        counted.Dispose();
         line.Dispose();
     }
 
@@ -105,17 +102,15 @@ public sealed class ExactlyOnceTests : IDisposable
 
         // A stall that follows a resume waits out the resent request's whole time-out, in seconds, at the wall clock's pace.
         net.Game.AwaitsPeer = () => true;
-        net.Game.RunUntil(() => answers > 0, limitSeconds: 60, "the answer");
+        net.Game.RunUntil(() => counted.Answered.Count > 0, limitSeconds: 60, "the answer");
         net.Game.AwaitsPeer = null;
         Push(session, Last);
-        net.WaitFor(() => seen.Contains(Last));
+        net.WaitFor(() => counted.Seen.Contains(Last));
         net.Game.Step(10);
 
-        var counts = Enumerable.Range(1, (int)Last).Select(value => $"{value}:{seen.Count(seen => seen == value)}")
-            .Append($"{Answer}:{answers}");
-        Assert.Equal(string.Join(' ', Enumerable.Range(1, (int)Last).Select(value => $"{value}:1").Append($"{Answer}:1")),
-            string.Join(' ', counts));
-        Assert.DoesNotContain(seen, value => value < 0);
+        var values = Enumerable.Range(1, (int)Last).Select(value => (long)value).ToList();
+        Assert.Equal($"{Once(values)} {Answer}:1", $"{CountsOf(values, counted.Seen)} {Answer}:{counted.Answered.Count}");
+        Assert.DoesNotContain(counted.Seen, value => value < 0);
         Assert.Equal(session.LastNumber, net.Client.xConnect.idSvr);
     }
 
@@ -195,9 +190,6 @@ public sealed class ExactlyOnceTests : IDisposable
         Rename + 1 => Answer,
         _ => null,
     };
-
-    static void Push(Session session, long value) =>
-        session.Push(IDCmd_Game.IdcmdNotifyRoleCombat, new Cmd_Notify_RoleCombat { Rolecombat = value });
 
     /// <summary>A forged answer of another kind that names the request of the real one.</summary>
     static byte[] OtherAnswer(RspProto real, ulong number) => Frames.Write(new RspProto

@@ -1,8 +1,8 @@
 using System.Diagnostics;
-using Google.Protobuf;
 using LocalServer;
 using xNet;
 using ZARNProto;
+using static Client.Tests.Net.CountedSession;
 
 namespace Client.Tests.Net;
 
@@ -13,121 +13,182 @@ namespace Client.Tests.Net;
 /// </summary>
 public sealed class FloodTests : IDisposable
 {
-    const uint Rename = (uint)IDCmd_Game.IdcmdRoleChangeNameReq;
     const uint UnknownPush = 60_000;
     const int FramesPerSecond = 50_000;
     const int BurstsPerSecond = 100;
-
-    readonly TestSession net = new();
-    readonly List<long> seen = [];
-    readonly List<int> answered = [];
-
-    public FloodTests()
-    {
-        net.Client.AddActEvent((uint)IDCmd_Game.IdcmdNotifyRoleCombat,
-            packet => seen.Add(((Cmd_Notify_RoleCombat)packet.data!).Rolecombat), Parser.Get<Cmd_Notify_RoleCombat>());
-        net.Client.AddActEvent(Rename + 1, packet => answered.Add(((Cmd_Role_ChangeName_Ack)packet.data!).Sex),
-            Parser.Get<Cmd_Role_ChangeName_Ack>());
-    }
-
-    public void Dispose() => net.Dispose();
-
     const double FloodSeconds = 3;
+
+
+    /// <summary>The line breaks the connection off inside every fourth battle batch, this many times.</summary>
+    const int BatchCuts = 3;
+
+    readonly CountedSession counted = new();
+
+    // What the gate pushed, and the requests sent, by the session that they belong to, in their order.
+    readonly Dictionary<Session, List<long>> pushed = [];
+    readonly Dictionary<SessionNumbers, List<int>> requested = [];
+
+    TestSession Net => counted.Net;
+
+    public void Dispose() => counted.Dispose();
 
     /// <summary>
     /// A real push goes out with each burst of the flood, every other one a battle batch of two, and the server answers each
     /// request, which the client sends a few frames apart, with a push before and after it. Once the flood is over and the
-    /// session resumed, every value of the pushes and every answer has been handled once.
+    /// session resumed, every value of the pushes and every answer of the last session has been handled once. The line may
+    /// also break the connection off in the middle of a battle batch, so that the client has part of it when it resumes.
+    /// Or the gate refuses the first resume that comes a second into the flood, which sends the player back to the login
+    /// while the gate goes on pushing; the player logs in again, and the flood goes on in the new session, numbered from 1
+    /// again. Of the session that ended, what reached the handlers reached them once, and in the order pushed.
     /// </summary>
     [Theory]
     [InlineData("by the gate")]
     [InlineData("by the line")]
-    public void Every_real_message_is_handled_once_through_a_flood(string writer)
+    [InlineData("by the line, cut inside batches")]
+    [InlineData("by the gate, across a refused resume")]
+    public void Every_real_message_is_handled_once_through_a_flood(string row)
     {
-        var byTheLine = writer == "by the line";
+        var byTheLine = row.StartsWith("by the line", StringComparison.Ordinal);
+        var cutsBatches = row.EndsWith("cut inside batches", StringComparison.Ordinal);
+        var refusesResume = row.EndsWith("across a refused resume", StringComparison.Ordinal);
         var tiny = Frames.Write(new RspProto { RspCmdId = UnknownPush });
         var burst = Enumerable.Repeat(tiny, FramesPerSecond / BurstsPerSecond).SelectMany(frame => frame).ToArray();
-        using var line = new ManglingLine(net.Gate);
-        var clock = new Stopwatch();
-        // The line writes a burst after each frame of the gate's while the flood lasts, or the gate writes them itself.
+
+        // The tiny frames stop while the player logs in again: a login buried in them is given up, as it should be.
+        var (flooding, stopped) = (true, false);
+        using var line = new ManglingLine(Net.Gate);
+        var (batchesSeen, cut) = (new HashSet<ulong>(), 0);
         line.Spoil = frame =>
         {
+            if (cutsBatches && frame.Envelope.RspCmdId == (uint)IDCmd_Battle.IdcmdNotifyBattleAll
+                && batchesSeen.Add(frame.Envelope.RspNotifySeq) && batchesSeen.Count % 4 == 0 && cut < BatchCuts)
+            {
+                cut++;
+                frame.Write(frame.Bytes[..(frame.Bytes.Length / 2)]);
+                frame.CutAfter();
+                return;
+            }
+
             frame.Pass();
-            if (byTheLine && clock.IsRunning && clock.Elapsed.TotalSeconds < FloodSeconds)
+            if (byTheLine && Volatile.Read(ref flooding) && !Volatile.Read(ref stopped))
                 frame.Write(burst);
         };
-        var session = net.LogIn(line.Address);
-        long pushed = 0;
-        // The gate's own lock, under which it runs the handler that pushes too.
-        var gateLock = net.Gate.Lock;
-        // Every other push is a battle batch of two values, which is split as it arrives.
-        void Push()
+
+        var gate = Net.Gate;
+        var refused = false;
+        gate.Faults.Ignores = request =>
         {
-            lock (gateLock)
+            if (refusesResume && !Volatile.Read(ref refused) && request.ReqCmdId == (uint)IDCmd_Game.IdcmdNetConnectReq
+                && Cmd_Net_Connect_Req.Parser.ParseFrom(request.ReqData).IsReconnect)
             {
-                if (pushed % 4 == 2)
+                // Its token is gone, so the connect that comes with this request is refused.
+                Volatile.Write(ref refused, true);
+                Volatile.Write(ref flooding, false);
+                gate.Sessions.Single().Kick(ZARNProto.ErrorCode.ErrorKickReasonRepeatedLogin);
+            }
+            return false;
+        };
+
+        Net.LogIn(line.Address);
+        long value = 0;
+
+        // Every other push is a battle batch of two values, which is split as it arrives. Under the gate's own lock, under
+        // which it runs the handler that pushes too.
+        void Push(Session session)
+        {
+            lock (gate.Lock)
+            {
+                var values = pushed.TryGetValue(session, out var list) ? list : pushed[session] = [];
+                if (value % 4 == 2)
                 {
-                    session.Send(new RspProto
-                    {
-                        RspCmdId = (uint)IDCmd_Battle.IdcmdNotifyBattleAll,
-                        RspData = new Cmd_Notify_Battle_All
-                        {
-                            Info =
-                            {
-                                Enumerable.Range(1, 2).Select(offset => new CmdCommonBattleInfo
-                                {
-                                    MessageId = (int)IDCmd_Game.IdcmdNotifyRoleCombat,
-                                    MessageInfo = new Cmd_Notify_RoleCombat { Rolecombat = pushed + offset }.ToByteString(),
-                                }),
-                            },
-                        }.ToByteString(),
-                    });
-                    pushed += 2;
+                    session.Send(Batch([value + 1, value + 2]));
+                    values.AddRange([value + 1, value + 2]);
+                    value += 2;
                 }
                 else
                 {
-                    session.Push(IDCmd_Game.IdcmdNotifyRoleCombat, new Cmd_Notify_RoleCombat { Rolecombat = ++pushed });
+                    CountedSession.Push(session, ++value);
+                    values.Add(value);
                 }
             }
         }
-        net.Gate.Handle<Cmd_Role_ChangeName_Req>(IDCmd_Game.IdcmdRoleChangeNameReq, (request, message) =>
+        gate.Handle<Cmd_Role_ChangeName_Req>(IDCmd_Game.IdcmdRoleChangeNameReq, (request, message) =>
         {
-            Push();
+            Push(request.Session);
             request.Reply(new Cmd_Role_ChangeName_Ack { Sex = message.Sex });
-            Push();
+            Push(request.Session);
         });
 
-        clock.Start();
         var flood = Task.Run(() =>
         {
-            while (clock.Elapsed.TotalSeconds < FloodSeconds)
+            while (!Volatile.Read(ref stopped))
             {
-                if (!byTheLine)
+                var session = gate.Sessions.Single();
+                if (!byTheLine && Volatile.Read(ref flooding))
                     session.SendRaw(burst);
-                Push();
+                Push(session);
                 Thread.Sleep(1000 / BurstsPerSecond);
             }
         });
 
-        var (requests, frames) = (0, 0);
-        net.WaitFor(() =>
+        // The flood lasts until it has had the session resumed, and its seconds have passed; across a refused resume, until
+        // it has done so again in the session that the player logs in to after it.
+        var (requests, frames, resumes, since) = (0, 0, 0, Stopwatch.StartNew());
+        while (true)
         {
-            if (!flood.IsCompleted && ++frames % 7 == 0)
-                net.Client.Send(Rename, new Cmd_Role_ChangeName_Req { Sex = ++requests });
-            return flood.IsCompleted;
-        }, limitSeconds: (float)FloodSeconds + 30, "the end of the flood");
-        lock (gateLock)
-            session.Push(IDCmd_Game.IdcmdNotifyRoleCombat, new Cmd_Notify_RoleCombat { Rolecombat = ++pushed });
-        net.WaitFor(() => seen.Contains(pushed) && answered.Count >= requests && !net.Monitor.HasUnanswered,
-            limitSeconds: 120, "every message");
-        net.Game.Step(10);
+            Net.WaitFor(() =>
+            {
+                if (++frames % 7 == 0 && Net.Flow.loginCmp)
+                {
+                    var numbers = Net.Client.xConnect.Numbers;
+                    (requested.TryGetValue(numbers, out var list) ? list : requested[numbers] = []).Add(++requests);
+                    Net.Client.Send(Rename, new Cmd_Role_ChangeName_Req { Sex = requests });
+                }
+                return IsOver() || IsBackAtTheLogin();
+            }, limitSeconds: (float)FloodSeconds + 60, "the end of the flood or the login");
+            if (IsOver())
+                break;
 
-        Assert.True(net.ServerLog.Any(line => line.Contains("resumed")), "The flood never had the session resumed.");
-        Assert.Empty(Twice(seen));
-        Assert.Equal(Enumerable.Range(1, (int)pushed).Select(value => (long)value), seen.Order());
-        Assert.Equal(Enumerable.Range(1, requests), answered.Order());
+            GameStateContext.Instance.SetState(GameStateContext.Instance.gameState_MainCity);
+            Net.LogIn(line.Address);
+            (resumes, since) = (Resumes(), Stopwatch.StartNew());
+            Volatile.Write(ref flooding, true);
+        }
+        Volatile.Write(ref stopped, true);
+        Assert.True(SpinWait.SpinUntil(() => flood.IsCompleted, TimeSpan.FromSeconds(30)), "The flood did not stop.");
+
+        var last = gate.Sessions.Single();
+        Push(last);
+        long[] PushedToLast()
+        {
+            lock (gate.Lock)
+                return [.. pushed[last]];
+        }
+        var lastRequests = requested.GetValueOrDefault(Net.Client.xConnect.Numbers) ?? [];
+        Net.WaitFor(() => PushedToLast().All(counted.Seen.Contains) && lastRequests.All(counted.Answered.Contains)
+            && !Net.Monitor.HasUnanswered, limitSeconds: 120, "every message");
+        Net.Game.Step(10);
+
+        Assert.Equal(cutsBatches ? BatchCuts : 0, cut);
+        Assert.Equal(refusesResume ? 2 : 1, pushed.Count);
+        Assert.Equal(Once(PushedToLast()), CountsOf(PushedToLast(), counted.Seen));
+        Assert.Equal(Once(lastRequests), CountsOf(lastRequests, counted.Answered));
+        lock (gate.Lock)
+        {
+            // Of a session that ended, what was taken before its end, in the order pushed.
+            foreach (var (_, values) in pushed.Where(session => session.Key != last))
+            {
+                var taken = counted.Seen.Where(values.Contains).ToList();
+                Assert.Equal(values.Take(taken.Count), taken);
+            }
+        }
+        Assert.Equal(counted.Answered.Distinct(), counted.Answered);
+        Assert.Equal(last.LastNumber, Net.Client.xConnect.idSvr);
+
+        int Resumes() => Net.ServerLog.Count(line => line.Contains("resumed"));
+        bool IsOver() => since.Elapsed.TotalSeconds >= FloodSeconds && Resumes() > resumes
+            && (!refusesResume || Volatile.Read(ref refused)) && Net.Flow.loginCmp;
+        bool IsBackAtTheLogin() => Volatile.Read(ref refused) && !Net.Flow.loginCmp
+            && GameStateContext.Instance.IsState(GameStateContext.Instance.gameState_Default);
     }
-
-    static long[] Twice<T>(IEnumerable<T> values) where T : IConvertible =>
-        [.. values.GroupBy(value => value).Where(group => group.Count() > 1).Select(group => Convert.ToInt64(group.Key))];
 }

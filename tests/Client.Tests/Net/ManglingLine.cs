@@ -107,9 +107,10 @@ public sealed class ManglingLine : IDisposable
                 prefix.CopyTo(bytes, 0);
                 await ReadExactlyAsync(server, bytes.AsMemory(Frames.PrefixSize));
                 List<byte[]> written = [];
+                Frame frame;
                 lock (sync)
                 {
-                    var frame = new Frame(bytes, Frames.Read(bytes, RspProto.Parser), connection, written);
+                    frame = new Frame(bytes, Frames.Read(bytes, RspProto.Parser), connection, written);
                     if (Spoil is { } spoil)
                         spoil(frame);
                     else
@@ -118,6 +119,8 @@ public sealed class ManglingLine : IDisposable
 
                 foreach (var output in written)
                     await client.SendAsync(output);
+                if (frame.CutsAfter)
+                    break;
             }
         }
         catch (Exception error) when (error is SocketException or ObjectDisposedException or EndOfStreamException)
@@ -139,8 +142,17 @@ public sealed class ManglingLine : IDisposable
     /// <summary>A frame of the gate's on its way, and what the client gets in its place.</summary>
     public sealed record Frame(byte[] Bytes, RspProto Envelope, int Connection, List<byte[]> Written)
     {
+        /// <summary>Whether the connection is broken off once what was written in this frame's place has gone out.</summary>
+        public bool CutsAfter { get; private set; }
+
         public void Pass() => Written.Add(Bytes);
 
         public void Write(byte[] bytes) => Written.Add(bytes);
+
+        /// <summary>
+        /// Breaks the connection off once what was written in this frame's place has gone out, unlike
+        /// <see cref="ManglingLine.Cut"/>, which breaks it before: so that the client has a frame in part when it ends.
+        /// </summary>
+        public void CutAfter() => CutsAfter = true;
     }
 }
