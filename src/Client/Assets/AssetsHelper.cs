@@ -76,9 +76,9 @@ public static class AssetsHelper
 
     public static void SetLayer(SceneNode go, string layerName, bool isChangeChild)
     {
-        go.Layer = Layers.FromName(layerName);
-        for (var i = 0; isChangeChild && i < go.Transform.ChildCount; i++)
-            SetLayer(go.Transform.GetChild(i).Node, layerName, isChangeChild);
+        // Open to scripts, a line could move the UI root off its camera's layer: nothing drawn, no input, no way out.
+        ScriptObjects.RefuseKeptChange(go, "re-layer");
+        SetLayer(go, Layers.FromName(layerName), isChangeChild);
     }
 
     public static UnitShow AddUnitComponent(Transform tf) => tf.Node.GetOrAddComponent<UnitShow>();
@@ -105,6 +105,13 @@ public static class AssetsHelper
         instance.Transform.LocalRotation = rotation;
         instance.SetActive(true);
         return instance;
+    }
+
+    static void SetLayer(SceneNode go, int layer, bool isChangeChild)
+    {
+        go.Layer = layer;
+        for (var i = 0; isChangeChild && i < go.Transform.ChildCount; i++)
+            SetLayer(go.Transform.GetChild(i).Node, layer, isChangeChild);
     }
 
     static void PlayIdle(SceneNode character, string assetName)

@@ -80,7 +80,7 @@ public static class ScriptObjects
     /// <summary>
     /// Throws when a script's call would deactivate or move a node that holds a kept component, on itself or below.
     /// </summary>
-    internal static void RefuseKeptChange(SceneNode node, string change)
+    public static void RefuseKeptChange(SceneNode node, string change)
     {
         // A line that deactivated the root object or the UI root left the player without input or a way out; one that hung
         // either below a node of the scene had them destroyed with it at the next scene load.

@@ -221,4 +221,33 @@ public class PoolTests : AssetFixture
     }
 
     SceneNode Spawn() => Assets.Spawn(Folder, "Spark")!;
+
+    [Fact]
+    public void Scripts_reach_every_operation_of_the_asset_facade()
+    {
+        var scripts = new TestScripts();
+        scripts.Run("""
+            local H = AssetsHelper
+            for _, name in ipairs({ "Instantiate", "InstantiateAdvanced", "InstantiateOriginal", "Destroy", "RecycleTexture",
+                "LoadSceneObject", "SpawnSceneObj", "IsCharacterCached", "SpawnAndCacheSceneObj", "SetLayer", "AddUnitComponent",
+                "AddGoCache", "RemoveGoCache", "CacheGo", "GetGoFromCache" }) do
+              assert(H[name] ~= nil, name)
+            end
+            local hero = H.LoadSceneObject("Assets/Things/", "Hero", false, nil)
+            local spark = H.SpawnSceneObj("Assets/Things/", "Spark", false)
+            local copy = H.InstantiateAdvanced(spark, hero)
+            H.SetLayer(copy, "Player", true)
+            H.AddGoCache("lua")
+            H.CacheGo("lua", "copy", copy)
+            cachedBack = H.GetGoFromCache("lua", "copy") == copy
+            H.RemoveGoCache("lua")
+            pooled = H.IsCharacterCached("Assets/Things/", "Spark")
+            shown = H.AddUnitComponent(H.InstantiateOriginal(spark, nil).Transform) ~= nil
+            H.RecycleTexture(copy.Transform)
+            character = H.SpawnAndCacheSceneObj("Assets/Things/", "Spark", false) ~= nil
+            H.Destroy(copy)
+            """);
+
+        Assert.True(scripts.Eval<bool>("cachedBack and pooled and shown and character"));
+    }
 }

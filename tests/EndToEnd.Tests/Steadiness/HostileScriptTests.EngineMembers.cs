@@ -40,6 +40,8 @@ public sealed partial class HostileScriptTests
     [InlineData("GameMgr.Instance.Node.Transform:Find('UI Root').Node:SetActive(false)", "'UI Root' holds UIRoot")]
     [InlineData("Engine.SceneNode.Find('Lua'):SetActive(false)", "'Lua' holds LuaLauncher")]
     [InlineData("GameMgr.Instance.Enabled = false", "which the game stands on: a script's call does not disable it.")]
+    [InlineData("AssetsHelper.SetLayer(GameMgr.Instance.Node.Transform:Find('UI Root').Node, 'Player', true)",
+        "'UI Root' holds UIRoot, which the game stands on: a script's call does not re-layer it.")]
     [InlineData("GameMgr.Instance.Node.Transform:Find('UI Root').Parent = nil", "which the game stands on: a script's call does not move it.")]
     [InlineData("GameMgr.Instance.Node.Transform:DetachChildren()", "which the game stands on: a script's call does not move it.")]
     [InlineData("GameMgr.Instance.Node.Transform:SetParent(Engine.SceneNode.New('x').Transform) Engine.Scenes.Load('MainLobby_New')",
