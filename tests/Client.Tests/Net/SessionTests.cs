@@ -182,6 +182,17 @@ public sealed class SessionTests : IDisposable
             && entry.Message.Contains(" seconds!!", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("123_456", "456")]
+    [InlineData("abc", "abc")]
+    [InlineData("a_b_c", "b")]
+    public void The_open_id_kept_is_the_second_piece_of_the_one_given(string given, string kept)
+    {
+        net.Receive(3102, new Cmd_Role_Login_Ack { RoleId = 5, SdkOpenId = given, ServerTimeMS = 1000 });
+
+        Assert.Equal((kept, 5ul, true), (Player.Instance.SdkOpenId, Player.Instance.ID, net.Flow.loginCmp));
+    }
+
     [Fact]
     public void A_banned_role_is_told_when_the_ban_ends()
     {
