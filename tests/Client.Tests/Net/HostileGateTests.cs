@@ -253,6 +253,35 @@ public sealed class HostileGateTests : IDisposable
         Assert.True(GameStateContext.Instance.IsState(GameStateContext.Instance.gameState_Login));
     }
 
+    // The gate takes 28 resumed connections and breaks each, then cannot be reached 29 times; the last attempt's connect
+    // comes through after the notice, and that connection breaks too.
+    [Fact]
+    public void A_notice_ends_the_count_of_the_connects_that_the_session_left_unserved()
+    {
+        int Attempts() => net.Game.Log.Count(entry => entry.Message.StartsWith("ReConnect::", StringComparison.Ordinal));
+        int Notices() => net.Scripts.Calls.Count(call => call.Arguments is [.., PopUpWndData { dec: { } shown }]
+            && shown.StartsWith("Reconnect_tip2", StringComparison.Ordinal));
+        var session = net.LogIn();
+        var gatePort = Player.Instance.PORT;
+        var resumes = 0;
+        net.Gate.Faults.Ignores = request =>
+        {
+            if (request.ReqCmdId == 3003 && ++resumes == 28)
+                Player.Instance.PORT = 1;
+            if (request.ReqCmdId == Rename)
+                session.SendRaw(Raw("00000000"));
+            return request.ReqCmdId == Rename;
+        };
+        net.Client.Send(Rename, new Cmd_Role_ChangeName_Req());
+        net.WaitFor(() => Attempts() == 29, BoundSeconds);
+        net.Game.Run(150);
+        Assert.Equal((28 + 29, 1), (Attempts(), Notices()));
+
+        net.Client.ReConnect(Player.Instance.IP, gatePort);
+        net.WaitFor(() => Notices() == 2 || Attempts() > 28 + 29 + 1, BoundSeconds);
+        Assert.Equal(1, Notices());
+    }
+
     [Fact]
     public void After_a_poisoned_number_pushes_still_arrive_and_the_gate_is_told_the_true_number()
     {

@@ -300,6 +300,24 @@ public sealed class ReconnectTests : IDisposable
             secret => Assert.DoesNotContain(secret, log));
     }
 
+    [Theory]
+    [InlineData("")]
+    [InlineData("function LuaHelp.GetMainTotalPower() error('broken') end")]
+    [InlineData("function LuaHelp.GetMainTotalPower() return 'much' end")]
+    public void A_script_that_fails_to_tell_the_power_costs_the_session_no_beat_and_no_new_token(string script)
+    {
+        net.Scripts.Run("LuaHelp = LuaHelp or {} " + script);
+        net.LogIn();
+        Clock.TimeScale = 1;
+        var firstToken = GameDataMgr.Instance.token;
+        net.Game.Run(62);
+        net.WaitFor(() => net.CountOf(3007) == 2 && GameDataMgr.Instance.token != firstToken);
+
+        Assert.All(net.RequestsOf(3007, Cmd_Net_Idle_Req.Parser), beat => Assert.Equal((true, 0L), (beat.HasCombatValue, beat.CombatValue)));
+        Assert.Equal(1, net.CountOf(3009));
+        Assert.True(net.Game.Logged("The heartbeat goes without the combat power"));
+    }
+
     [Fact]
     public async Task Connection_events_from_another_thread_do_not_disturb_the_pending_requests()
     {

@@ -182,6 +182,34 @@ public sealed class SessionTests : IDisposable
             && entry.Message.Contains(" seconds!!", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("123_456", "456")]
+    [InlineData("abc", "abc")]
+    [InlineData("a_b_c", "b")]
+    public void The_open_id_kept_is_the_second_piece_of_the_one_given(string given, string kept)
+    {
+        net.Receive(3102, new Cmd_Role_Login_Ack { RoleId = 5, SdkOpenId = given, ServerTimeMS = 1000 });
+
+        Assert.Equal((kept, 5ul, true), (Player.Instance.SdkOpenId, Player.Instance.ID, net.Flow.loginCmp));
+    }
+
+    [Fact]
+    public void The_heartbeat_sends_nothing_while_stopped_and_no_token_exchange_without_a_lifetime()
+    {
+        net.Scripts.Record("LuaHelp.GetMainTotalPower", 7);
+        Clock.TimeScale = 1;
+        GameDataMgr.Instance.tokenPassTime = 5;
+        net.Game.Run(100);
+        Assert.Equal(5, GameDataMgr.Instance.tokenPassTime);
+
+        net.LogIn();
+        GameDataMgr.Instance.TokenExpireTime = 0;
+        net.Game.Run(95);
+        net.WaitFor(() => net.CountOf(3007) == 3);
+        Assert.Equal(0, net.CountOf(3009));
+        Assert.InRange(GameDataMgr.Instance.tokenPassTime, 94, 96);
+    }
+
     [Fact]
     public void A_banned_role_is_told_when_the_ban_ends()
     {

@@ -103,6 +103,23 @@ public sealed class ZarnLoaderTests
     public void A_byte_order_mark_chooses_the_encoding(string hex) =>
         Assert.Equal("a", ZarnLoader.GetTextWithoutBOM(Convert.FromHexString(hex)));
 
+    [Theory]
+    [InlineData("a\r\n\r\nb", new[] { "a", "", "b" })]
+    [InlineData("a\rb\nc\r\n", new[] { "a\rb\nc", "" })]
+    [InlineData("", new[] { "" })]
+    public void Content_is_split_at_each_pair_of_line_ends_alone(string content, string[] pieces) =>
+        Assert.Equal(pieces, ZarnLoader.SplitContent(content));
+
+    [Fact]
+    public void Nothing_reads_as_no_text_and_an_object_without_members_or_with_a_plain_data_member_is_not_signed()
+    {
+        Assert.Equal("", ZarnLoader.GetTextWithoutBOM(null));
+        Assert.Equal("", ZarnLoader.GetTextWithoutBOM([]));
+        Assert.Throws<ArgumentException>(() => ZarnLoader.CreateSign(new JsonObject(), "K"));
+        Assert.ThrowsAny<Exception>(() => ZarnLoader.CreateSign(JsonNode.Parse("""{"appId":"1","data":"x"}""")!.AsObject(), "K"));
+        Assert.Equal("b", ZarnLoader.DeserializeJson<Dictionary<string, string>>("\uFEFF{\"a\":\"b\"}"u8.ToArray())!["a"]);
+    }
+
     [Fact]
     public void Text_survives_compression() => Assert.Equal("格斗\r\n", ZarnLoader.ReadGzip(ZarnLoader.WriteGzip("格斗\r\n")));
 

@@ -28,7 +28,7 @@ public sealed class xNetBeatHeart(xClientComponent client)
 
         if (Clock.RealTime - lastSendTime > secondsTimeout)
         {
-            // A beat whose script fails is given up until the next one is due, not tried again every frame.
+            // A beat that fails is given up until the next one is due, not tried again every frame.
             lastSendTime = Clock.RealTime;
             if (client != null && client.IsConnected)
                 Beat();
@@ -39,8 +39,7 @@ public sealed class xNetBeatHeart(xClientComponent client)
 
     void Beat()
     {
-        var power = LuaUtil.CallCS2LuaInt("LuaHelp.GetMainTotalPower");
-        beat.CombatValue = power;
+        beat.CombatValue = CombatPower();
         client.Send((uint)IDCmd_Game.IdcmdNetIdleReq, beat);
 
         var session = GameDataMgr.Instance;
@@ -48,6 +47,21 @@ public sealed class xNetBeatHeart(xClientComponent client)
         {
             session.tokenPassTime = 0;
             client.Send((uint)IDCmd_Game.IdcmdNetExchangeTokenReq, new Cmd_Net_ExchangeToken_Req());
+        }
+    }
+
+    /// <summary>The power that the scripts report, or 0 when they fail to.</summary>
+    static long CombatPower()
+    {
+        // A script that failed to tell the power stopped every beat, and so the token's renewal: the session lapsed.
+        try
+        {
+            return LuaUtil.CallCS2LuaInt("LuaHelp.GetMainTotalPower");
+        }
+        catch (Exception error)
+        {
+            Log.Error($"The heartbeat goes without the combat power, which the scripts failed to tell: {error.Message}");
+            return 0;
         }
     }
 }

@@ -20,7 +20,7 @@ public sealed partial class xNetMonitor
 
     int tryCount;
 
-    /// <summary>Reconnects made since the session last answered everything that waited.</summary>
+    /// <summary>Reconnects made since the session last answered everything that waited, or since the last notice.</summary>
     int unservedConnects;
     double lastPauseTime = double.NegativeInfinity;
     StepTask? reconnectStepTask;
@@ -92,6 +92,9 @@ public sealed partial class xNetMonitor
 
     void GiveUp()
     {
+        // The notice ends the row of unserved connects: counted on, a connect that came through after it, and was lost
+        // again, gave up at once without a single attempt.
+        unservedConnects = 0;
         UIMgr.Instance.CloseReconnectWnd();
         SessionMessages.ShowNotice(SessionMessages.Text("Reconnect_tip2"), OnReconnectTimeout, high: true);
         UIMgr.Instance.SetCameraDepth(reset: false);
