@@ -1,3 +1,4 @@
+using KCommon;
 using GraphicsLevel;
 
 namespace ZARN.Tests;
@@ -156,5 +157,23 @@ public class ScreenFacadeTests() : FacadeTest(
         Assert.Equal((uiWidth, uiHeight), (Convert.ToInt32(measures[0]), Convert.ToInt32(measures[1])));
         Assert.Equal(offsetWidth, Convert.ToSingle(measures[2]), 0.001f);
         Assert.Equal(offsetHeight, Convert.ToSingle(measures[3]), 0.001f);
+    }
+
+    [Fact]
+    public void A_dragged_card_holds_one_picture_however_often_it_is_dragged_and_gives_it_back_when_cleared()
+    {
+        Add("""
+            {"name": "card", "components": [{"type": "UITexture"}],
+             "children": [{"name": "eye", "components": [{"type": "Camera"}]}]}
+            """);
+        int LentForCards() => KRenderTextureUtil.Lent.Count(name => name.StartsWith("DraggedCard", StringComparison.Ordinal));
+        var before = LentForCards();
+
+        Scripts.Run("for _ = 1, 3 do UIHelper.EmbattleSetDraggedCard(card, eye) end");
+
+        Assert.Same(Get<UITexture>("card").mainTexture, Get<Camera>("eye").TargetTexture);
+        Assert.Equal(before + 1, LentForCards());
+        Scripts.Run("UIHelper.SetTextureToNull(card)");
+        Assert.Equal(before, LentForCards());
     }
 }
