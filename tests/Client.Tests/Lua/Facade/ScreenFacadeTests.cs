@@ -175,5 +175,6 @@ public class ScreenFacadeTests() : FacadeTest(
         Assert.Equal(before + 1, LentForCards());
         Scripts.Run("UIHelper.SetTextureToNull(card)");
         Assert.Equal(before, LentForCards());
+        Assert.Null(Get<Camera>("eye").TargetTexture);
     }
 }

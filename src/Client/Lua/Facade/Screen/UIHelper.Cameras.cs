@@ -52,17 +52,27 @@ public static partial class UIHelper
             return;
         // The picture that a new one replaces was shown by nothing and never given back: each drag of a card took a
         // screen-sized texture of its own for good, and a script that dragged in a loop used the memory up.
-        if (DraggedCardPictures.TryGetValue(card, out var former) && card.mainTexture == former.Picture)
-        {
-            if (former.Camera != null && former.Camera.TargetTexture == former.Picture)
-                former.Camera.TargetTexture = null;
-            KRenderTextureUtil.ReleaseTemporary(former.Picture);
-        }
+        if (card.mainTexture is RenderTexture shown && LetGoOfDraggedCardPicture(card, shown))
+            KRenderTextureUtil.ReleaseTemporary(shown);
 
         var picture = KRenderTextureUtil.GetTemporary(
             "DraggedCard", GetUIScreenWidth(), GetUIScreenHeight(), CardDepthBits, antiAliasing: CardSamples);
         card.mainTexture = camera.TargetTexture = picture;
         DraggedCardPictures.AddOrUpdate(card, new LentPicture(picture, camera));
+    }
+
+    /// <summary>
+    /// Whether the card shows the picture lent to it here; if so, the camera that drew into it no longer does, since the
+    /// picture goes back to the pool for others to draw into.
+    /// </summary>
+    static bool LetGoOfDraggedCardPicture(UITexture card, RenderTexture shown)
+    {
+        if (!DraggedCardPictures.TryGetValue(card, out var lent) || lent.Picture != shown)
+            return false;
+        if (lent.Camera != null && lent.Camera.TargetTexture == shown)
+            lent.Camera.TargetTexture = null;
+        DraggedCardPictures.Remove(card);
+        return true;
     }
 
     sealed record LentPicture(RenderTexture Picture, Camera Camera);
