@@ -197,7 +197,8 @@ public sealed class FacadeReachTests : IDisposable
         var missing = scripts.Eval<LuaFunction>("function(t, name) return t[name] == nil end");
         var table = scripts.Eval<object>(type);
         var absent = members.Where(name => missing.Invoke<object, string, bool>(table, name)).ToList();
-        Assert.True(members.Length > 0 && absent.Count == 0, $"{family}: scripts do not reach {type}.{string.Join(", ", absent)}");
+        Assert.True(
+            members.Length > 0 && absent.Count == 0, $"{family}: scripts do not reach {type}.{string.Join(", ", absent)}");
     }
 
     // The facade's state that scripts read and write, and its helpers and state that they never see.
@@ -236,7 +237,8 @@ public sealed class FacadeReachTests : IDisposable
         {
             (UIHelper.sdkPayCallback, UIHelper.sdkProductsListCb, UIHelper.screenShotDirName, UIHelper.screenShotFileName) =
                 ("", null, null, null);
-            (UIHelper.isShare, UIHelper.screenTexture, UIHelper.s_showmodel_ppb, UIHelper.PopUpCallBack) = (true, null, null, null);
+            (UIHelper.isShare, UIHelper.screenTexture) = (true, null);
+            (UIHelper.s_showmodel_ppb, UIHelper.PopUpCallBack) = (null, null);
         }
     }
 }

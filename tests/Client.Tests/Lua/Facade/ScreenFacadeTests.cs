@@ -125,7 +125,8 @@ public class ScreenFacadeTests() : FacadeTest(
     [Fact]
     public void Clearing_the_graphics_settings_deletes_their_four_keys_alone()
     {
-        string[] keys = ["QurvoUserCustomGraphicValues", "QurvoMaxGraphicLevel", "QurvoAutoGraphicValues", "QurvoBattleMonitorData"];
+        string[] keys =
+            ["QurvoUserCustomGraphicValues", "QurvoMaxGraphicLevel", "QurvoAutoGraphicValues", "QurvoBattleMonitorData"];
         foreach (var key in keys.Append("LocalizationLanguageKey"))
             Preferences.SetString(key, "kept");
 
@@ -147,7 +148,8 @@ public class ScreenFacadeTests() : FacadeTest(
     {
         Screen.SetWindowSize(1920, 1080);
         var root = UIMgr.Instance.GetUIRoot()!;
-        (root.FitWidth, root.FitHeight, root.ManualWidth, root.ManualHeight) = (fitWidth, fitHeight, manualWidth, manualHeight);
+        (root.FitWidth, root.FitHeight) = (fitWidth, fitHeight);
+        (root.ManualWidth, root.ManualHeight) = (manualWidth, manualHeight);
 
         var measures = Scripts.Eval<object[]>("""
             { UIHelper.GetUIScreenWidth(), UIHelper.GetUIScreenHeight(), UIHelper.GetScreenOffsetWidth(),
