@@ -1,3 +1,4 @@
+using KCommon;
 using GraphicsLevel;
 
 namespace ZARN.Tests;
@@ -124,12 +125,58 @@ public class ScreenFacadeTests() : FacadeTest(
     [Fact]
     public void Clearing_the_graphics_settings_deletes_their_four_keys_alone()
     {
-        string[] keys = ["QurvoUserCustomGraphicValues", "QurvoMaxGraphicLevel", "QurvoAutoGraphicValues", "QurvoBattleMonitorData"];
+        string[] keys =
+            ["QurvoUserCustomGraphicValues", "QurvoMaxGraphicLevel", "QurvoAutoGraphicValues", "QurvoBattleMonitorData"];
         foreach (var key in keys.Append("LocalizationLanguageKey"))
             Preferences.SetString(key, "kept");
 
         Scripts.Run("UIHelper.ClearGraphicsLevelSettings()");
 
         Assert.Equal([false, false, false, false, true], keys.Append("LocalizationLanguageKey").Select(Preferences.HasKey));
+    }
+
+    // On a 1920 x 1080 screen: the UI's width in its own units, and pixels to a unit of the design size by the side it fits;
+    // with both sides fitted, 1366 x 768 shows whole, and the width in units follows from the height.
+    [Theory]
+    [InlineData(false, true, 1280, 720, 1280, 720, 1.5f, 1.5f)]
+    [InlineData(true, false, 1280, 720, 1280, 720, 1.5f, 1.5f)]
+    [InlineData(false, false, 1280, 720, 1280, 720, 1f, 1f)]
+    [InlineData(true, true, 1366, 768, 1366, 768, 1.4056f, 1.4063f)]
+    public void The_screen_is_measured_in_the_units_of_the_ui_root(
+        bool fitWidth, bool fitHeight, int manualWidth, int manualHeight, int uiWidth, int uiHeight, float offsetWidth,
+        float offsetHeight)
+    {
+        Screen.SetWindowSize(1920, 1080);
+        var root = UIMgr.Instance.GetUIRoot()!;
+        (root.FitWidth, root.FitHeight) = (fitWidth, fitHeight);
+        (root.ManualWidth, root.ManualHeight) = (manualWidth, manualHeight);
+
+        var measures = Scripts.Eval<object[]>("""
+            { UIHelper.GetUIScreenWidth(), UIHelper.GetUIScreenHeight(), UIHelper.GetScreenOffsetWidth(),
+              UIHelper.GetScreenOffsetHeight() }
+            """);
+
+        Assert.Equal((uiWidth, uiHeight), (Convert.ToInt32(measures[0]), Convert.ToInt32(measures[1])));
+        Assert.Equal(offsetWidth, Convert.ToSingle(measures[2]), 0.001f);
+        Assert.Equal(offsetHeight, Convert.ToSingle(measures[3]), 0.001f);
+    }
+
+    [Fact]
+    public void A_dragged_card_holds_one_picture_however_often_it_is_dragged_and_gives_it_back_when_cleared()
+    {
+        Add("""
+            {"name": "card", "components": [{"type": "UITexture"}],
+             "children": [{"name": "eye", "components": [{"type": "Camera"}]}]}
+            """);
+        int LentForCards() => KRenderTextureUtil.Lent.Count(name => name.StartsWith("DraggedCard", StringComparison.Ordinal));
+        var before = LentForCards();
+
+        Scripts.Run("for _ = 1, 3 do UIHelper.EmbattleSetDraggedCard(card, eye) end");
+
+        Assert.Same(Get<UITexture>("card").mainTexture, Get<Camera>("eye").TargetTexture);
+        Assert.Equal(before + 1, LentForCards());
+        Scripts.Run("UIHelper.SetTextureToNull(card)");
+        Assert.Equal(before, LentForCards());
+        Assert.Null(Get<Camera>("eye").TargetTexture);
     }
 }

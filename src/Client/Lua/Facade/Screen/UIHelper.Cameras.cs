@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace ZARN;
 
 // The settings of any camera.
@@ -5,6 +7,9 @@ public static partial class UIHelper
 {
     const int CardDepthBits = 24;
     const int CardSamples = 4;
+
+    /// <summary>The picture that each dragged card was last lent, and the camera that drew into it.</summary>
+    static readonly ConditionalWeakTable<UITexture, LentPicture> DraggedCardPictures = [];
 
     /// <summary>The depth of the UI camera.</summary>
     public static float GetCameraDepth() =>
@@ -37,12 +42,38 @@ public static partial class UIHelper
         Tweens.To(() => focus.MaxBlurSize, size => focus.MaxBlurSize = size, p2, time);
     }
 
-    /// <summary>Shows a camera's picture on a dragged card. <see cref="SetTextureToNull"/> gives the texture back.</summary>
+    /// <summary>
+    /// Shows a camera's picture on a dragged card, in place of the one it lent the card before, which it gives back.
+    /// <see cref="SetTextureToNull"/> gives the last one back.
+    /// </summary>
     public static void EmbattleSetDraggedCard(Transform old, Transform tr)
     {
         if (old.GetComponent<UITexture>() is not { } card || tr.GetComponent<Camera>() is not { } camera)
             return;
-        card.mainTexture = camera.TargetTexture = KRenderTextureUtil.GetTemporary(
+        // The picture that a new one replaces was shown by nothing and never given back: each drag of a card took a
+        // screen-sized texture of its own for good, and a script that dragged in a loop used the memory up.
+        if (card.mainTexture is RenderTexture shown && LetGoOfDraggedCardPicture(card, shown))
+            KRenderTextureUtil.ReleaseTemporary(shown);
+
+        var picture = KRenderTextureUtil.GetTemporary(
             "DraggedCard", GetUIScreenWidth(), GetUIScreenHeight(), CardDepthBits, antiAliasing: CardSamples);
+        card.mainTexture = camera.TargetTexture = picture;
+        DraggedCardPictures.AddOrUpdate(card, new LentPicture(picture, camera));
     }
+
+    /// <summary>
+    /// Whether the card shows the picture lent to it here; if so, the camera that drew into it no longer does, since the
+    /// picture goes back to the pool for others to draw into.
+    /// </summary>
+    static bool LetGoOfDraggedCardPicture(UITexture card, RenderTexture shown)
+    {
+        if (!DraggedCardPictures.TryGetValue(card, out var lent) || lent.Picture != shown)
+            return false;
+        if (lent.Camera != null && lent.Camera.TargetTexture == shown)
+            lent.Camera.TargetTexture = null;
+        DraggedCardPictures.Remove(card);
+        return true;
+    }
+
+    sealed record LentPicture(RenderTexture Picture, Camera Camera);
 }

@@ -80,7 +80,11 @@ public static partial class UIHelper
         if (tf_.GetComponent<UITexture>() is not { } widget)
             return;
         if (widget.mainTexture is RenderTexture temporary)
+        {
+            // A dragged card's camera drew on into the texture given back, which the pool then lent to another.
+            LetGoOfDraggedCardPicture(widget, temporary);
             KRenderTextureUtil.ReleaseTemporary(temporary);
+        }
         widget.mainTexture = null;
     }
 
