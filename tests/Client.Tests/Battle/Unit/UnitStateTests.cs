@@ -368,6 +368,23 @@ public class UnitStateTests : UnitTestBase
     }
 
     [Theory]
+    // Lying on the ground, a unit does not fall again: no death animation and no wait for it.
+    [InlineData("Land", "Land", true)]
+    [InlineData("AttackIdle01", "Die", false)]
+    public void A_unit_killed_while_lying_skips_its_fall(string lying, string shown, bool removedSoon)
+    {
+        Start();
+        Enemy.PlayAtOnce(lying);
+        Enemy.ModifyHP(100, 0, null);
+
+        Game.Step(2);
+        Assert.True(Enemy.IsDeadState && Enemy.CurrentAnimation.IsName(shown));
+        Game.Run(0.5f);
+        Assert.Equal(removedSoon, Enemy.IsRemoveState);
+        Game.RunUntil(() => Enemy.IsRemoveState, 3);
+    }
+
+    [Theory]
     // A death that is shown fades out over 0.2 s, one that is not over 0.05 s.
     [InlineData(true, 0.15f, false)]
     [InlineData(true, 0.3f, true)]
