@@ -12,15 +12,17 @@ public class SceneObjectController : Component
     public SceneNode? staticObject;
     public SceneNode? afterObject;
 
-    public static SceneObjectController? Instance { get; private set; }
+    static SceneObjectController? m_Instance;
 
-    protected override void OnCreated() => Instance = this;
+    public static SceneObjectController? Instance => m_Instance;
+
+    protected override void OnCreated() => m_Instance = this;
 
     protected override void OnDestroyed()
     {
         // The next scene's controller may have been created already.
-        if (ReferenceEquals(Instance, this))
-            Instance = null;
+        if (ReferenceEquals(m_Instance, this))
+            m_Instance = null;
         transverseObject = lengthwaysObject = leftObject = rightObject = staticObject = afterObject = null;
     }
 }

@@ -348,6 +348,64 @@ public class UnitStateTests : UnitTestBase
     }
 
     [Fact]
+    public void A_unit_killed_in_the_middle_of_a_combo_stays_up_until_the_attacker_has_landed_its_last_hit()
+    {
+        Start();
+        var release = Friend.GetSkillReleaseInfoById(TestBattle.SkillId)!;
+        Friend.StartExecuteSkill(new SkillInfo(release, release.CloneFlowInfo(), Friend.roleData, useBossFlow: false), [Enemy]);
+        Game.Step(2);
+        (Friend.MaxHitCount, Friend.CurHitCount) = (3, 1);
+        Enemy.PlayAtOnce(AnimDefine.Hit01);
+
+        Enemy.ModifyHP(100, 0, Friend);
+        Game.Run(1);
+        Assert.True(Enemy.IsDeadState);
+        Assert.False(Enemy.ModelAnimator.GetBool("IfDieOnLastHit"));
+
+        Friend.CurHitCount = 3;
+        Game.Step(2);
+        Assert.True(Enemy.ModelAnimator.GetBool("IfDieOnLastHit"));
+    }
+
+    [Theory]
+    // Lying on the ground, a unit does not fall again: no death animation and no wait for it.
+    [InlineData("Land", "Land", true)]
+    [InlineData("AttackIdle01", "Die", false)]
+    public void A_unit_killed_while_lying_skips_its_fall(string lying, string shown, bool removedSoon)
+    {
+        Start();
+        Enemy.PlayAtOnce(lying);
+        Enemy.ModifyHP(100, 0, null);
+
+        Game.Step(2);
+        Assert.True(Enemy.IsDeadState && Enemy.CurrentAnimation.IsName(shown));
+        Game.Run(0.5f);
+        Assert.Equal(removedSoon, Enemy.IsRemoveState);
+        Game.RunUntil(() => Enemy.IsRemoveState, 3);
+    }
+
+    [Theory]
+    // A death that is shown fades out over 0.2 s, one that is not over 0.05 s.
+    [InlineData(true, 0.15f, false)]
+    [InlineData(true, 0.3f, true)]
+    [InlineData(false, 0.15f, true)]
+    public void A_dead_unit_fades_out_as_long_as_its_death_is_shown_and_is_then_removed(bool dieShow, float fade, bool removed)
+    {
+        Start();
+        Enemy.IsDieShow = dieShow;
+        battle.Fight.CurrentRoundAttacker = Friend;
+        (Friend.DisableReleaseSkill, Friend.AttackTargetUnits) = (true, [Enemy]);
+        Enemy.ModifyHP(100, 0, Friend);
+        Game.Run(3);
+        Assert.True(Enemy.IsDeadState);
+
+        Friend.DisableReleaseSkill = false;
+        Game.Step(2);
+        Game.Run(fade);
+        Assert.Equal(removed, Enemy.IsRemoveState);
+    }
+
+    [Fact]
     public void A_unit_that_dies_outside_any_round_is_removed_and_comes_back_with_its_exact_hp()
     {
         const uint BeyondFloats = 16_777_217;

@@ -53,6 +53,29 @@ public sealed class UnitTargetTests : UnitTestBase
     }
 
     [Fact]
+    public void A_selection_clears_only_the_living_fighters_of_the_selecting_camp()
+    {
+        var (enemy, fallen) = (battle.Unit(TestBattle.Enemy + 1), battle.Unit(TestBattle.Enemy + 2));
+        fallen.IsDead = true;
+        foreach (var unit in new[] { Enemy, fallen, enemy })
+            unit.OptionalTargetDic[Other] = [Option(Friend)];
+        // The dead one's selection stays when a living one of its camp selects after it.
+        fallen.SelectSkillId = Other;
+        enemy.SelectSkillId = Other;
+        Friend.OptionalTargetDic[TestBattle.SkillId] = [Option(Enemy)];
+        Mate.OptionalTargetDic[Other] = [];
+        Mate.SelectSkillId = Other;
+
+        Friend.SelectSkillId = TestBattle.SkillId;
+        Assert.Equal((TestBattle.SkillId, -1), (Friend.SelectSkillId, Mate.SelectSkillId));
+        Assert.Equal([Other, Other], new[] { enemy, fallen }.Select(unit => unit.SelectSkillId));
+
+        // In the enemy camp, the living lose theirs and the dead keep it.
+        Enemy.SelectSkillId = Other;
+        Assert.Equal((-1, Other, TestBattle.SkillId), (enemy.SelectSkillId, fallen.SelectSkillId, Friend.SelectSkillId));
+    }
+
+    [Fact]
     public void The_support_skill_s_default_target_is_the_first_of_its_choosable_ones()
     {
         Assert.Null(Friend.GetDefaultSupportSkillTarget());
