@@ -176,6 +176,33 @@ public sealed class ExactlyOnceTests : IDisposable
         Assert.Equal(last.LastNumber, net.Client.xConnect.idSvr);
     }
 
+    /// <summary>
+    /// The first battle batch of a session comes when the dispatch queue has room for one of its two elements: it is
+    /// refused whole, and the connection resumed, with nothing dispatched until the refusal. The gate sends it again on the
+    /// resumed connection, and each value reaches the handler once.
+    /// </summary>
+    [Fact]
+    public void A_battle_batch_that_finds_the_queue_all_but_full_is_taken_once_after_the_resume()
+    {
+        var session = net.LogIn();
+        var tiny = Frames.Write(new RspProto { RspCmdId = 60_000 });
+        var fill = Enumerable.Repeat(tiny, DispatchQueue.MaxPackets - 1).SelectMany(frame => frame).ToArray();
+        var resumes = net.ServerLog.Count(line => line.Contains("resumed"));
+        session.SendRaw(fill);
+        session.Send(Batch([1, 2]));
+        Push(session, 3);
+        Assert.True(SpinWait.SpinUntil(() => net.Game.Logged("The dispatch queue holds"), TimeSpan.FromSeconds(15)),
+            "The batch was not refused.");
+        Assert.Equal(DispatchQueue.MaxPackets - 1, net.Client.xConnect.Queued.Packets);
+
+        net.WaitFor(() => counted.Seen.Contains(3), limitSeconds: 60, "the last push");
+        net.Game.Step(10);
+
+        Assert.Equal([1, 2, 3], counted.Seen);
+        Assert.True(net.ServerLog.Count(line => line.Contains("resumed")) > resumes, "The session was not resumed.");
+        Assert.Equal(session.LastNumber, net.Client.xConnect.idSvr);
+    }
+
     void Spoil(ManglingLine.Frame frame)
     {
         var target = TargetOf(frame.Envelope);
