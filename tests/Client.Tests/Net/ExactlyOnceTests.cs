@@ -114,6 +114,95 @@ public sealed class ExactlyOnceTests : IDisposable
         Assert.Equal(session.LastNumber, net.Client.xConnect.idSvr);
     }
 
+    /// <summary>
+    /// A push is still being read on the old connection, parsed and not yet counted, when the session goes on without it: the
+    /// monitor gives the connection up, as a time-out does, and the gate resumes the session and sends the push again, or the
+    /// player goes back to the login and logs in to a new session, whose gate numbers from 1 again. The new connection's
+    /// frames wait for the old read to end. The push reaches the handlers once when the session is resumed, and not at all
+    /// in the new one; every push that follows it reaches them once, and the count ends at the gate's last number.
+    /// </summary>
+    [Theory]
+    [InlineData("resumed")]
+    [InlineData("a new login")]
+    public void A_push_read_as_the_connection_is_given_up_is_taken_once(string goesOn)
+    {
+        const uint Held = 60_001;
+        using var entered = new ManualResetEventSlim();
+        using var released = new ManualResetEventSlim();
+        var (armed, handled) = (false, 0);
+        net.Client.AddActEvent(Held, _ => handled++, new MessageParser<Cmd_Notify_RoleCombat>(() =>
+        {
+            // On the I/O thread, which holds the receive side meanwhile.
+            if (Volatile.Read(ref armed) && !entered.IsSet)
+            {
+                entered.Set();
+                released.Wait(TimeSpan.FromSeconds(60));
+            }
+            return new Cmd_Notify_RoleCombat();
+        }));
+        var first = net.LogIn();
+        Volatile.Write(ref armed, true);
+        first.Push((IDCmd_Game)Held, new Cmd_Notify_RoleCombat());
+        Push(first, 1);
+        Assert.True(entered.Wait(TimeSpan.FromSeconds(15)), "The push was not read.");
+
+        var resumes = net.ServerLog.Count(line => line.Contains("resumed"));
+        var states = GameStateContext.Instance;
+        if (goesOn == "resumed")
+        {
+            net.Client.IsConnected = false;
+            net.WaitFor(() => net.ServerLog.Count(line => line.Contains("resumed")) > resumes, "the resume");
+        }
+        else
+        {
+            net.Flow.BackToLogin(quitAccount: false);
+            net.WaitFor(() => states.IsState(states.gameState_Login));
+            states.SetState(states.gameState_MainCity);
+            net.BeginLogin();
+            net.WaitFor(() => net.Gate.Sessions is [var session] && session != first, "the new session");
+        }
+
+        // The gate has sent what it sends on the new connection once its lock is free.
+        lock (net.Gate.Lock)
+            released.Set();
+        var last = net.Gate.Sessions.Single();
+        net.WaitFor(() => net.Flow.loginCmp && !net.Monitor.HasUnanswered);
+        Push(last, 2);
+        net.WaitFor(() => counted.Seen.Contains(2));
+        net.Game.Step(10);
+
+        Assert.Equal(goesOn == "resumed" ? 1 : 0, handled);
+        Assert.Equal(goesOn == "resumed" ? [1, 2] : [2], counted.Seen);
+        Assert.Equal(last.LastNumber, net.Client.xConnect.idSvr);
+    }
+
+    /// <summary>
+    /// The first battle batch of a session comes when the dispatch queue has room for one of its two elements: it is
+    /// refused whole, and the connection resumed, with nothing dispatched until the refusal. The gate sends it again on the
+    /// resumed connection, and each value reaches the handler once.
+    /// </summary>
+    [Fact]
+    public void A_battle_batch_that_finds_the_queue_all_but_full_is_taken_once_after_the_resume()
+    {
+        var session = net.LogIn();
+        var tiny = Frames.Write(new RspProto { RspCmdId = 60_000 });
+        var fill = Enumerable.Repeat(tiny, DispatchQueue.MaxPackets - 1).SelectMany(frame => frame).ToArray();
+        var resumes = net.ServerLog.Count(line => line.Contains("resumed"));
+        session.SendRaw(fill);
+        session.Send(Batch([1, 2]));
+        Push(session, 3);
+        Assert.True(SpinWait.SpinUntil(() => net.Game.Logged("The dispatch queue holds"), TimeSpan.FromSeconds(15)),
+            "The batch was not refused.");
+        Assert.Equal(DispatchQueue.MaxPackets - 1, net.Client.xConnect.Queued.Packets);
+
+        net.WaitFor(() => counted.Seen.Contains(3), limitSeconds: 60, "the last push");
+        net.Game.Step(10);
+
+        Assert.Equal([1, 2, 3], counted.Seen);
+        Assert.True(net.ServerLog.Count(line => line.Contains("resumed")) > resumes, "The session was not resumed.");
+        Assert.Equal(session.LastNumber, net.Client.xConnect.idSvr);
+    }
+
     void Spoil(ManglingLine.Frame frame)
     {
         var target = TargetOf(frame.Envelope);

@@ -37,9 +37,9 @@ public sealed class FloodTests : IDisposable
     /// request, which the client sends a few frames apart, with a push before and after it. Once the flood is over and the
     /// session resumed, every value of the pushes and every answer of the last session has been handled once. The line may
     /// also break the connection off in the middle of a battle batch, so that the client has part of it when it resumes.
-    /// Or the gate refuses the first resume that comes a second into the flood, which sends the player back to the login
-    /// while the gate goes on pushing; the player logs in again, and the flood goes on in the new session, numbered from 1
-    /// again. Of the session that ended, what reached the handlers reached them once, and in the order pushed.
+    /// Or the gate refuses the first resume, which sends the player back to the login while the gate goes on pushing; the
+    /// player logs in again, and the flood goes on in the new session, numbered from 1 again, until it has been resumed
+    /// there too. Of the session that ended, what reached the handlers reached them once, and in the order pushed.
     /// </summary>
     [Theory]
     [InlineData("by the gate")]
@@ -54,7 +54,7 @@ public sealed class FloodTests : IDisposable
         var tiny = Frames.Write(new RspProto { RspCmdId = UnknownPush });
         var burst = Enumerable.Repeat(tiny, FramesPerSecond / BurstsPerSecond).SelectMany(frame => frame).ToArray();
 
-        // The tiny frames stop while the player logs in again: a login buried in them is given up, as it should be.
+        // The tiny frames stop while the player logs in again, and go on once the new session has begun.
         var (flooding, stopped) = (true, false);
         using var line = new ManglingLine(Net.Gate);
         var (batchesSeen, cut) = (new HashSet<ulong>(), 0);
