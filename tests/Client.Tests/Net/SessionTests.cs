@@ -335,6 +335,21 @@ public sealed class SessionTests : IDisposable
     }
 
     [Fact]
+    public void The_facade_cuts_ids_to_sixteen_bits_the_component_does_not_and_an_injected_batch_gives_its_units()
+    {
+        net.LogIn();
+        NetMgr.Instance.Send(70000, new Cmd_Net_Idle_Req());
+        net.Client.Send(70000, new Cmd_Net_Idle_Req());
+        net.WaitFor(() => net.CountOf(4464) == 1 && net.CountOf(70000) == 1 && !net.Monitor.HasUnanswered);
+
+        var units = new Cmd_Notify_Combine_Info { UnitLst = { new CmdCombineUnit { Id = 2003 }, new CmdCombineUnit { Id = 2005 } } };
+        var before = net.HandedOver.Length;
+        net.Client.SendToClient(2016, units.ToByteArray());
+        net.Game.Step();
+        Assert.Equal([2003, 2005], net.HandedOver[before..]);
+    }
+
+    [Fact]
     public void Scripts_send_to_the_server_and_to_the_client_itself()
     {
         net.LogIn();
