@@ -283,6 +283,28 @@ public sealed class HostileGateTests : IDisposable
     }
 
     [Fact]
+    public void The_reconnect_window_stays_until_the_last_resent_request_is_answered()
+    {
+        var session = net.LogIn();
+        ReqProto? held = null;
+        net.Gate.Faults.Ignores = request => request.ReqCmdId == Rename;
+        net.Client.Send(Rename, new Cmd_Role_ChangeName_Req { Sex = 1 });
+        net.Client.Send(Rename, new Cmd_Role_ChangeName_Req { Sex = 2 });
+        net.WaitFor(() => net.CountOf((int)Rename) == 2);
+
+        // After the resume the gate serves the first and keeps the second.
+        net.Gate.Faults.Ignores = request => request.ReqCmdId == Rename
+            && Cmd_Role_ChangeName_Req.Parser.ParseFrom(request.ReqData).Sex == 2 && (held = request) != null;
+        net.Gate.CutConnections();
+        net.WaitFor(() => held != null && net.HandedOver.Contains(RenameAnswer) && net.Monitor.DataList.Count == 1);
+        Assert.True(UIMgrHelper.WindowIsOpen(UIMgr.ReconnectWndName));
+
+        session.SendRaw(Answer(held!, 0));
+        net.WaitFor(() => !net.Monitor.HasUnanswered);
+        Assert.False(UIMgrHelper.WindowIsOpen(UIMgr.ReconnectWndName));
+    }
+
+    [Fact]
     public void After_a_poisoned_number_pushes_still_arrive_and_the_gate_is_told_the_true_number()
     {
         var session = net.LogIn();

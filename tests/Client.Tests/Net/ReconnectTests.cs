@@ -313,7 +313,8 @@ public sealed class ReconnectTests : IDisposable
         net.Game.Run(62);
         net.WaitFor(() => net.CountOf(3007) == 2 && GameDataMgr.Instance.token != firstToken);
 
-        Assert.All(net.RequestsOf(3007, Cmd_Net_Idle_Req.Parser), beat => Assert.Equal((true, 0L), (beat.HasCombatValue, beat.CombatValue)));
+        Assert.All(net.RequestsOf(3007, Cmd_Net_Idle_Req.Parser),
+            beat => Assert.Equal((true, 0L), (beat.HasCombatValue, beat.CombatValue)));
         Assert.Equal(1, net.CountOf(3009));
         Assert.True(net.Game.Logged("The heartbeat goes without the combat power"));
     }

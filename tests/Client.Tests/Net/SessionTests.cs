@@ -40,7 +40,8 @@ public sealed class SessionTests : IDisposable
 
         var auth = Assert.Single(net.RequestsOf(3001, Cmd_Net_Auth_Req.Parser));
         Assert.Equal((ENAccountType.EAccountTypeVexo, 77ul, 1_700_000_000ul), (auth.AccountType, auth.UserID, auth.LoginTime));
-        Assert.Equal(string.Join('.', App.Version.Split('.')[..3]), $"{auth.FirstVersion}.{auth.SecondVersion}.{auth.ThirdVersion}");
+        Assert.Equal(
+            string.Join('.', App.Version.Split('.')[..3]), $"{auth.FirstVersion}.{auth.SecondVersion}.{auth.ThirdVersion}");
         Assert.False(auth.HasIsRobot || auth.HasParam);
 
         var login = Assert.Single(net.RequestsOf(3101, Cmd_Role_Login_Req.Parser));
@@ -268,7 +269,8 @@ public sealed class SessionTests : IDisposable
         Assert.Equal((3ul, "Kai", 2, 0), (player.ID, player.NickName, player.LV, player.Exp));
 
         // Only a notice that carries the level tells the platform of it.
-        int LevelUps() => net.Game.Log.Count(entry => entry.Message.StartsWith("UploadRoleInfo:{\"uploadType\":\"levelUp\"", StringComparison.Ordinal));
+        int LevelUps() => net.Game.Log.Count(
+            entry => entry.Message.StartsWith("UploadRoleInfo:{\"uploadType\":\"levelUp\"", StringComparison.Ordinal));
         Assert.Equal(2, LevelUps());
         net.Receive(2006, new Cmd_Notify_RoleInfo { Exp = 9 });
         Assert.Equal((2, 9), (LevelUps(), player.Exp));
@@ -332,6 +334,24 @@ public sealed class SessionTests : IDisposable
         var gm = Cmd_GMTest_Req.Parser.ParseFrom(Payload(calls[3]));
         Assert.Equal(("add_item 42 1 2", false), (gm.Command, gm.HasOperatorName));
         Assert.Equal(0, net.CountOf(4701) + net.CountOf(1505) + net.CountOf(1507));
+    }
+
+    [Fact]
+    public void The_facade_cuts_ids_to_sixteen_bits_the_component_does_not_and_an_injected_batch_gives_its_units()
+    {
+        net.LogIn();
+        NetMgr.Instance.Send(70000, new Cmd_Net_Idle_Req());
+        net.Client.Send(70000, new Cmd_Net_Idle_Req());
+        net.WaitFor(() => net.CountOf(4464) == 1 && net.CountOf(70000) == 1 && !net.Monitor.HasUnanswered);
+
+        var units = new Cmd_Notify_Combine_Info
+        {
+            UnitLst = { new CmdCombineUnit { Id = 2003 }, new CmdCombineUnit { Id = 2005 } },
+        };
+        var before = net.HandedOver.Length;
+        net.Client.SendToClient(2016, units.ToByteArray());
+        net.Game.Step();
+        Assert.Equal([2003, 2005], net.HandedOver[before..]);
     }
 
     [Fact]

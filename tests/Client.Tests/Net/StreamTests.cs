@@ -180,6 +180,19 @@ public sealed class StreamTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("", AddressFamily.InterNetwork)]
+    [InlineData("127.0.0.1", AddressFamily.InterNetwork)]
+    [InlineData("::1", AddressFamily.InterNetworkV6)]
+    public void A_new_socket_is_of_the_family_that_the_address_names(string address, AddressFamily family)
+    {
+        Assert.Equal(AddressFamily.InterNetwork, connection.Socket!.AddressFamily);
+        connection.Ipaddr = address;
+        connection.NewInitSocket0516();
+
+        Assert.Equal(family, connection.Socket!.AddressFamily);
+    }
+
     [Fact]
     public void A_failed_connect_keeps_its_error()
     {
