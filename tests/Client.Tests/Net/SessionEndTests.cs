@@ -139,6 +139,56 @@ public sealed class SessionEndTests : IDisposable
     }
 
     /// <summary>
+    /// A gate that goes on pushing to a session that the scripts logged out of, its connection still open: what waits for the
+    /// next role's clock stays within the dispatch queue's bounds, by count and by bytes, and the push past them ends the
+    /// session with its notice.
+    /// </summary>
+    [Theory]
+    [InlineData("many small pushes")]
+    [InlineData("a few large ones")]
+    public void What_waits_for_the_clock_stays_within_the_queues_bounds(string pushes)
+    {
+        var first = net.LogIn();
+        net.Flow.Logout(willQuitAccount: false);
+        var held = GameMgr.Instance.netProcess.gameProtocolEvent;
+        var (count, extra, step) = pushes == "many small pushes" ? (DispatchQueue.MaxPackets + 1, 0, 1_000) : (3, 6 << 20, 1);
+        var payload = Padded(new Cmd_Notify_RoleCombat { Rolecombat = 1 }, extra);
+        var ended = SessionMessages.Text("GameProtocolEvent1");
+        var most = (Packets: 0, Bytes: 0L);
+
+        for (var sent = 0; sent < count && !net.ShowedNotice(ended);)
+        {
+            // A stretch at a time, which the dispatch queue takes whole, so that only the wait for the clock is filled.
+            var stretch = Math.Min(step, count - sent);
+            for (var i = 0; i < stretch; i++)
+                first.Send(new RspProto { RspCmdId = (uint)IDCmd_Game.IdcmdNotifyRoleCombat, RspData = payload });
+            sent += stretch;
+            net.WaitFor(() => net.ShowedNotice(ended) || held.HeldForClock.Packets == sent);
+            most = (Math.Max(most.Packets, held.HeldForClock.Packets), Math.Max(most.Bytes, held.HeldForClock.Bytes));
+        }
+
+        Assert.True(net.ShowedNotice(ended));
+        Assert.InRange(most.Packets, 1, DispatchQueue.MaxPackets);
+        Assert.InRange(most.Bytes, 1, DispatchQueue.MaxBytes);
+        Assert.Equal((0, 0L), held.HeldForClock);
+    }
+
+    /// <summary>A message's bytes with a field that no reader knows, of the given size, behind them.</summary>
+    static ByteString Padded(IMessage message, int extra)
+    {
+        var bytes = new MemoryStream();
+        var output = new CodedOutputStream(bytes);
+        message.WriteTo(output);
+        if (extra > 0)
+        {
+            output.WriteTag(15, WireFormat.WireType.LengthDelimited);
+            output.WriteBytes(ByteString.CopyFrom(new byte[extra]));
+        }
+        output.Flush();
+        return ByteString.CopyFrom(bytes.ToArray());
+    }
+
+    /// <summary>
     /// The answer to the first request of one session, replayed into the next before that request is sent there, carries the
     /// number and the request number that the real answer will carry.
     /// </summary>

@@ -11,6 +11,17 @@ public sealed partial class GameProtocolEvent
 
     // The scripts count on the server's clock, so packets wait here until it is set.
     readonly Queue<Packet> packets = [];
+    long heldBytes;
+
+    /// <summary>The packets and payload bytes that wait for the clock.</summary>
+    internal (int Packets, long Bytes) HeldForClock
+    {
+        get
+        {
+            lock (packets)
+                return (packets.Count, heldBytes);
+        }
+    }
 
     public void AddLuaReciverListener() => NetMgr.Instance.AddLuaEventForAllClient(Execute_Lua_Ack);
 
@@ -21,8 +32,13 @@ public sealed partial class GameProtocolEvent
         // The scripts read every payload with their own schema, so one that this layer cannot parse still goes to them.
         if (GameDataMgr.Instance.GetServerTime() == 0 && !NeedsNoClock(packet.MSGID))
         {
-            lock (packets)
-                packets.Enqueue(new Packet(packet.MSGID, packet.RspCode, packet.GetBuffer(), packet.Numbers));
+            if (!Hold(packet))
+            {
+                // A gate that kept pushing before the role's clock, or to a session the scripts logged out of with its
+                // connection open, had a copy of every packet kept here without end, until the process ran out of memory.
+                Log.Error($"The server sent more than {DispatchQueue.MaxPackets} packets or {DispatchQueue.MaxBytes} bytes before the session's clock was set; the session is ended.");
+                NetProcess.BackToLoginPopup(SessionMessages.Text("GameProtocolEvent1"));
+            }
             return;
         }
 
@@ -32,6 +48,7 @@ public sealed partial class GameProtocolEvent
         {
             while (packets.TryDequeue(out var held))
             {
+                heldBytes -= held.buffer.Length;
                 if (held.Session == null || held.Session == session)
                     HandOver(held);
             }
@@ -42,6 +59,29 @@ public sealed partial class GameProtocolEvent
 
         if (packet.MSGID == (uint)IDCmd_Battle.IdcmdNotifyBattleCommEnd && FightManager.Instance.skipStartTime != 0)
             ZarnDebug.Log($"Battle Skip Used {Clock.RealTime - FightManager.Instance.skipStartTime} seconds!!");
+    }
+
+    /// <summary>
+    /// Keeps a copy of the packet until the clock is set, within the dispatch queue's own bounds, as one packet alone may
+    /// pass them there. Past them, the held packets are let go and false is returned.
+    /// </summary>
+    bool Hold(xProtoPacket packet)
+    {
+        var payload = packet.Written.Length;
+        lock (packets)
+        {
+            var fits = packets.Count < DispatchQueue.MaxPackets
+                && (heldBytes + payload <= DispatchQueue.MaxBytes || (packets.Count == 0 && payload <= DispatchQueue.MaxPacketBytes));
+            if (!fits)
+            {
+                packets.Clear();
+                heldBytes = 0;
+                return false;
+            }
+            packets.Enqueue(new Packet(packet.MSGID, packet.RspCode, packet.GetBuffer(), packet.Numbers));
+            heldBytes += payload;
+            return true;
+        }
     }
 
     /// <summary>A script that fails on one packet must not keep those behind it waiting for the next packet to come.</summary>
