@@ -155,13 +155,16 @@ method("setsockname", "udp{unconnected}", function(socket, id, address, port)
     return bind(socket, id, "setsockname", address, port)
 end)
 
-method("connect", "tcp{any}", function(socket, id, address, port)
-    local host, number = reached("connect", address, port, false)
+-- Connects to a reachable host, under the name of the method that asked.
+local function connectto(socket, id, name, address, port)
+    local host, number = reached(name, address, port, false)
     local done, failure = N.connect(id, host, number)
     restyle(socket, id)
     if not done then return done, failure end
     return done
-end)
+end
+
+method("connect", "tcp{any}", function(socket, id, address, port) return connectto(socket, id, "connect", address, port) end)
 
 method("setpeername", "udp{any}", function(socket, id, address, port)
     -- A "*" peer leaves a udp socket unconnected.
@@ -170,11 +173,7 @@ method("setpeername", "udp{any}", function(socket, id, address, port)
         restyle(socket, id)
         return 1.0
     end
-    local host, number = reached("setpeername", address, port, false)
-    local done, failure = N.connect(id, host, number)
-    restyle(socket, id)
-    if not done then return done, failure end
-    return done
+    return connectto(socket, id, "setpeername", address, port)
 end)
 
 method("listen", "tcp{master}", function(socket, id, backlog)
