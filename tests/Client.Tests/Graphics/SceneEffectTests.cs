@@ -173,6 +173,34 @@ public class SceneEffectTests
         Assert.Equal((false, false, 1), (node.ActiveSelf, Shader.IsKeywordEnabled("SHOWLIGHTING"), node.Transform.ChildCount));
     }
 
+    // A scene's bolt values may be anything: a stroke and its branches stay bounded and still end at their ends.
+    [Theory]
+    [InlineData(100_000f, 0.6f)]
+    [InlineData(10f, 1000f)]
+    public void A_bolt_of_any_segment_count_or_jitter_draws_a_bounded_stroke_to_its_end(float segment, float jitter)
+    {
+        using var game = new TestHost();
+        var node = game.Spawn($$"""
+            {"active":false,"position":[0,10,0],"children":[{"name":"End","position":[0,-10,0]}],
+             "components":[{"type":"LineRenderer"},{"type":"SceneWeatherLighting","lightingEndObj":"./End",
+               "segment":{{segment}},"rangeRandom":{{jitter}},"branch":1}]}
+            """);
+        node.GetComponent<SceneWeatherLighting>()!.branchLighting =
+            SceneNode.CreateTemplate("Branch").AddComponent<LineRenderer>().Node;
+
+        node.SetActive(true);
+
+        var points = node.GetComponent<LineRenderer>()!.Points;
+        Assert.InRange(points.Count, 2, SceneWeatherLighting.MostSteps + 2);
+        Assert.Equal(Vector3.Zero, points[^1]);
+        Assert.InRange(node.Transform.ChildCount - 1, 1, SceneWeatherLighting.MostSteps);
+        foreach (var child in node.Transform)
+        {
+            if (child.Node.GetComponent<LineRenderer>() is { } branch)
+                Assert.InRange(branch.Points.Count, 2, SceneWeatherLighting.MostSteps + 2);
+        }
+    }
+
     [Fact]
     public void A_screenshot_draws_the_interface_without_creating_its_windows_again()
     {
