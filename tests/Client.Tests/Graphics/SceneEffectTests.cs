@@ -97,6 +97,32 @@ public class SceneEffectTests
         rig.Game.AssertNoErrors();
     }
 
+    // Made as the effect is enabled, the work textures take half of each side; made later by SetMatValue, the two depth of
+    // field ones take half the width on both sides.
+    [Fact]
+    public void The_screen_effects_textures_take_the_sizes_of_the_step_that_makes_them()
+    {
+        using var rig = new GraphicsRig().AtLevel(3);
+        var environment = StageWithCamera(out var effect);
+        effect.GetComponent<Camera>()!.TargetTexture = new RenderTexture(1920, 1080, 0);
+        static string[] Sizes() => [.. KRenderTextureUtil.Lent.Select(lent => string.Join('_', lent.Split('_')[..^5])).Order()];
+
+        environment.sceneDOF = true;
+        environment.Reapply();
+        Assert.Equal(["DOF_RT01_960_540", "DOF_RT02_960_540"], Sizes());
+        effect.volumShadow = true;
+        effect.SetMatValue();
+        Assert.Equal(["DOF_RT01_960_540", "DOF_RT02_960_540", "volumRT_480_270", "volumTaa_960_540"], Sizes());
+
+        (effect.Enabled, effect.sceneDOF, effect.volumShadow) = (false, false, false);
+        effect.Enabled = true;
+        Assert.Empty(Sizes());
+        effect.sceneDOF = true;
+        effect.SetMatValue();
+        Assert.Equal(["DOF_RT01_960_960", "DOF_RT02_960_960"], Sizes());
+        rig.Game.AssertNoErrors();
+    }
+
     [Fact]
     public void A_tint_switched_off_and_on_again_takes_its_material_back_as_a_new_one_starts()
     {
