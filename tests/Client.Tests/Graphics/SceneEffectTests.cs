@@ -288,6 +288,33 @@ public class SceneEffectTests
         rig.Game.AssertNoErrors();
     }
 
+    // A device without image effects blurs nothing: the pop-up's backdrop shows its picture as it was drawn, and the three
+    // live blurs show nothing at all.
+    [Theory]
+    [InlineData(typeof(BlurFX))]
+    [InlineData(typeof(SingleBlur))]
+    [InlineData(typeof(PartBlur))]
+    [InlineData(typeof(ImageBlur))]
+    public void No_blur_is_made_on_a_device_without_image_effects(Type blurType)
+    {
+        using var rig = new GraphicsRig().AtLevel(3);
+        var node = new SceneNode("BlurTexture");
+        node.SetActive(false);
+        var widget = node.AddComponent<UITexture>();
+        var blur = (BlurEffect)node.AddComponent(blurType);
+        blur.blurShader = GraphicsRig.ShaderWith("Blur", 2);
+        Assert.True(blur.IsSupport());
+
+        Device.Current.SupportsImageEffects = false;
+        Assert.False(blur.IsSupport());
+        if (blur is BlurFX backdrop)
+        {
+            backdrop.DoBlur();
+            Assert.NotNull(widget.mainTexture);
+            Assert.False(backdrop.material.Properties.Has("_BlurOffset"));
+        }
+    }
+
     [Fact]
     public void A_live_blur_swells_fades_and_then_gives_everything_back()
     {
