@@ -63,6 +63,28 @@ public class SceneEffectTests
         Assert.Empty(KRenderTextureUtil.Lent);
     }
 
+    [Theory]
+    [InlineData(1, "960_540")]
+    [InlineData(2, "960_540")]
+    [InlineData(4, "480_270")]
+    public void A_mirrors_texture_is_the_cameras_size_divided_by_its_scale_and_by_two_at_least(int scale, string size)
+    {
+        using var rig = new GraphicsRig().AtLevel(3);
+        GraphicsRig.ShaderWith("Hidden/Character/CharacterMirrorReflect", 1);
+        var mirror = new SceneNode("Floor").AddComponent<MirrorReflection>(made => made.m_TextureScale = scale);
+        var camera = new SceneNode("Role").AddComponent<Camera>();
+        camera.TargetTexture = new RenderTexture(1920, 1080);
+
+        UIEventMgr.DispatchEvent<List<Camera>>(UIEventType.CameraChange, [camera]);
+        // A list without cameras leaves the role camera as it was.
+        UIEventMgr.DispatchEvent<List<Camera>>(UIEventType.CameraChange, []);
+        mirror.Enabled = false;
+        mirror.Enabled = true;
+
+        Assert.StartsWith($"MirrorReflection_Floor_{size}_16", Assert.Single(KRenderTextureUtil.Lent));
+        Assert.NotNull(SceneNode.Find("MirrorReflectCamera for Role"));
+    }
+
     [Fact]
     public void Rain_outlives_a_change_of_the_screen_tint()
     {
