@@ -337,6 +337,25 @@ public class SceneEffectTests
         }
     }
 
+    [Theory]
+    [InlineData(4, 0)]
+    [InlineData(3, 0)]
+    [InlineData(2, 1)]
+    public void A_distortion_draws_the_interface_whole_on_high_levels_and_at_half_its_sides_below(int level, int halvings)
+    {
+        using var rig = new GraphicsRig().AtLevel(level, max: 4);
+        Screen.SetResolution(2400, 1080);
+        var widget = new SceneNode().AddComponent<UITexture>();
+        UIMgr.Instance.CameraUI.Node.AddComponent<UIDistortion>(made => made._uiRenderTexture = widget);
+        rig.Game.Step(2);
+
+        var (height, width) = CommonTools.GetScreenSize();
+        Assert.True(width > height && height > 0);
+        Assert.Contains(KRenderTextureUtil.Lent,
+            lent => lent.StartsWith($"MotionBlur_GetScreenshot_{width >> halvings}_{height >> halvings}_", StringComparison.Ordinal));
+        Assert.Equal((width, height), (widget.Width, widget.Height));
+    }
+
     [Fact]
     public void A_live_blur_swells_fades_and_then_gives_everything_back()
     {
