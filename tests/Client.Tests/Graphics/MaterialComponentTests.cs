@@ -52,6 +52,40 @@ public sealed class MaterialComponentTests : IDisposable
         Assert.Equal((0.8f, 2), (offset.Numbers.Y, height.Numbers.X));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_scenes_fog_is_switched_on_once_if_asked_and_off_when_the_scene_goes(bool enableFog)
+    {
+        (Lighting.FogEnabled, Lighting.FogStart, Lighting.FogEnd) = (true, 1, 2);
+        var fog = new SceneNode().AddComponent<GlobalFogSwitcher>(made =>
+            (made.m_EnableFog, made.m_FogColor, made.m_FogStartDistance, made.m_FogEndDistance) = (enableFog, Color.Red, 10, 90));
+        game.Step();
+        Assert.True(fog.updated);
+        Assert.Equal(enableFog ? (true, 10f, 90f) : (true, 1f, 2f), (Lighting.FogEnabled, Lighting.FogStart, Lighting.FogEnd));
+        if (enableFog)
+            Assert.Equal(Color.Red, Lighting.FogColor);
+
+        EngineObject.Destroy(fog.Node);
+        game.Step();
+        Assert.False(Lighting.FogEnabled);
+    }
+
+    [Fact]
+    public void A_texture_scrolls_a_hundredth_of_its_width_a_second_at_speed_one()
+    {
+        var renderer = Add<MeshRenderer>("");
+        var parent = new SceneNode();
+        renderer.Transform.Parent = parent.Transform;
+        parent.AddComponent<ScrollingByOffset>(made => made.speed = 2);
+
+        game.Run(50);
+        Assert.InRange(Clock.Time, 50, 51);
+        var offset = renderer.SharedMaterial!.MainTextureOffset;
+        Assert.Equal(-0.02f * Clock.Time, offset.X, 5);
+        Assert.Equal(0, offset.Y);
+    }
+
     public void Dispose() => game.Dispose();
 
     static T Add<T>(string properties) where T : Renderer

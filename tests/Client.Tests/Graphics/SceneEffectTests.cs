@@ -63,6 +63,28 @@ public class SceneEffectTests
         Assert.Empty(KRenderTextureUtil.Lent);
     }
 
+    [Theory]
+    [InlineData(1, "960_540")]
+    [InlineData(2, "960_540")]
+    [InlineData(4, "480_270")]
+    public void A_mirrors_texture_is_the_cameras_size_divided_by_its_scale_and_by_two_at_least(int scale, string size)
+    {
+        using var rig = new GraphicsRig().AtLevel(3);
+        GraphicsRig.ShaderWith("Hidden/Character/CharacterMirrorReflect", 1);
+        var mirror = new SceneNode("Floor").AddComponent<MirrorReflection>(made => made.m_TextureScale = scale);
+        var camera = new SceneNode("Role").AddComponent<Camera>();
+        camera.TargetTexture = new RenderTexture(1920, 1080);
+
+        UIEventMgr.DispatchEvent<List<Camera>>(UIEventType.CameraChange, [camera]);
+        // A list without cameras leaves the role camera as it was.
+        UIEventMgr.DispatchEvent<List<Camera>>(UIEventType.CameraChange, []);
+        mirror.Enabled = false;
+        mirror.Enabled = true;
+
+        Assert.StartsWith($"MirrorReflection_Floor_{size}_16", Assert.Single(KRenderTextureUtil.Lent));
+        Assert.NotNull(SceneNode.Find("MirrorReflectCamera for Role"));
+    }
+
     [Fact]
     public void Rain_outlives_a_change_of_the_screen_tint()
     {
@@ -94,6 +116,32 @@ public class SceneEffectTests
         environment.Enabled = false;
         Assert.Empty(KRenderTextureUtil.Lent);
         Assert.Equal(DepthTextureMode.None, effect.GetComponent<Camera>()!.DepthTextureMode);
+        rig.Game.AssertNoErrors();
+    }
+
+    // Made as the effect is enabled, the work textures take half of each side; made later by SetMatValue, the two depth of
+    // field ones take half the width on both sides.
+    [Fact]
+    public void The_screen_effects_textures_take_the_sizes_of_the_step_that_makes_them()
+    {
+        using var rig = new GraphicsRig().AtLevel(3);
+        var environment = StageWithCamera(out var effect);
+        effect.GetComponent<Camera>()!.TargetTexture = new RenderTexture(1920, 1080, 0);
+        static string[] Sizes() => [.. KRenderTextureUtil.Lent.Select(lent => string.Join('_', lent.Split('_')[..^5])).Order()];
+
+        environment.sceneDOF = true;
+        environment.Reapply();
+        Assert.Equal(["DOF_RT01_960_540", "DOF_RT02_960_540"], Sizes());
+        effect.volumShadow = true;
+        effect.SetMatValue();
+        Assert.Equal(["DOF_RT01_960_540", "DOF_RT02_960_540", "volumRT_480_270", "volumTaa_960_540"], Sizes());
+
+        (effect.Enabled, effect.sceneDOF, effect.volumShadow) = (false, false, false);
+        effect.Enabled = true;
+        Assert.Empty(Sizes());
+        effect.sceneDOF = true;
+        effect.SetMatValue();
+        Assert.Equal(["DOF_RT01_960_960", "DOF_RT02_960_960"], Sizes());
         rig.Game.AssertNoErrors();
     }
 
@@ -173,6 +221,34 @@ public class SceneEffectTests
         Assert.Equal((false, false, 1), (node.ActiveSelf, Shader.IsKeywordEnabled("SHOWLIGHTING"), node.Transform.ChildCount));
     }
 
+    // A scene's bolt values may be anything: a stroke and its branches stay bounded and still end at their ends.
+    [Theory]
+    [InlineData(100_000f, 0.6f)]
+    [InlineData(10f, 1000f)]
+    public void A_bolt_of_any_segment_count_or_jitter_draws_a_bounded_stroke_to_its_end(float segment, float jitter)
+    {
+        using var game = new TestHost();
+        var node = game.Spawn($$"""
+            {"active":false,"position":[0,10,0],"children":[{"name":"End","position":[0,-10,0]}],
+             "components":[{"type":"LineRenderer"},{"type":"SceneWeatherLighting","lightingEndObj":"./End",
+               "segment":{{segment}},"rangeRandom":{{jitter}},"branch":1}]}
+            """);
+        node.GetComponent<SceneWeatherLighting>()!.branchLighting =
+            SceneNode.CreateTemplate("Branch").AddComponent<LineRenderer>().Node;
+
+        node.SetActive(true);
+
+        var points = node.GetComponent<LineRenderer>()!.Points;
+        Assert.InRange(points.Count, 2, SceneWeatherLighting.MostSteps + 2);
+        Assert.Equal(Vector3.Zero, points[^1]);
+        Assert.InRange(node.Transform.ChildCount - 1, 1, SceneWeatherLighting.MostSteps);
+        foreach (var child in node.Transform)
+        {
+            if (child.Node.GetComponent<LineRenderer>() is { } branch)
+                Assert.InRange(branch.Points.Count, 2, SceneWeatherLighting.MostSteps + 2);
+        }
+    }
+
     [Fact]
     public void A_screenshot_draws_the_interface_without_creating_its_windows_again()
     {
@@ -232,6 +308,52 @@ public class SceneEffectTests
         // Stopped before it looks for its widget, whose absence would be reported.
         Assert.False(effect.Enabled);
         rig.Game.AssertNoErrors();
+    }
+
+    // A device without image effects blurs nothing: the pop-up's backdrop shows its picture as it was drawn, and the three
+    // live blurs show nothing at all.
+    [Theory]
+    [InlineData(typeof(BlurFX))]
+    [InlineData(typeof(SingleBlur))]
+    [InlineData(typeof(PartBlur))]
+    [InlineData(typeof(ImageBlur))]
+    public void No_blur_is_made_on_a_device_without_image_effects(Type blurType)
+    {
+        using var rig = new GraphicsRig().AtLevel(3);
+        var node = new SceneNode("BlurTexture");
+        node.SetActive(false);
+        var widget = node.AddComponent<UITexture>();
+        var blur = (BlurEffect)node.AddComponent(blurType);
+        blur.blurShader = GraphicsRig.ShaderWith("Blur", 2);
+        Assert.True(blur.IsSupport());
+
+        Device.Current.SupportsImageEffects = false;
+        Assert.False(blur.IsSupport());
+        if (blur is BlurFX backdrop)
+        {
+            backdrop.DoBlur();
+            Assert.NotNull(widget.mainTexture);
+            Assert.False(backdrop.material.Properties.Has("_BlurOffset"));
+        }
+    }
+
+    [Theory]
+    [InlineData(4, 0)]
+    [InlineData(3, 0)]
+    [InlineData(2, 1)]
+    public void A_distortion_draws_the_interface_whole_on_high_levels_and_at_half_its_sides_below(int level, int halvings)
+    {
+        using var rig = new GraphicsRig().AtLevel(level, max: 4);
+        Screen.SetResolution(2400, 1080);
+        var widget = new SceneNode().AddComponent<UITexture>();
+        UIMgr.Instance.CameraUI.Node.AddComponent<UIDistortion>(made => made._uiRenderTexture = widget);
+        rig.Game.Step(2);
+
+        var (height, width) = CommonTools.GetScreenSize();
+        Assert.True(width > height && height > 0);
+        Assert.Contains(KRenderTextureUtil.Lent,
+            lent => lent.StartsWith($"MotionBlur_GetScreenshot_{width >> halvings}_{height >> halvings}_", StringComparison.Ordinal));
+        Assert.Equal((width, height), (widget.Width, widget.Height));
     }
 
     [Fact]

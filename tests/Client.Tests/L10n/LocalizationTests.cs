@@ -172,6 +172,26 @@ public sealed class LocalizationTests : IDisposable
         Assert.Equal("C", I18N.T("ok"));
     }
 
+    // A missing key is logged in red whoever asks, a script included; a script's call is also told with its place.
+    [Fact]
+    public void A_missing_simplified_Chinese_key_is_logged_in_red_for_a_script_as_for_the_game()
+    {
+        Start(("Assets/L10N/zh-cn/zh-cn.txt", ""), ("Assets/L10N/en/en.txt", ""));
+        var scripts = new TestScripts();
+        scripts.Table<Tableapp_keywords_cn>(new { ID = 1, uiID = "ok", info = "A" });
+        scripts.Table<TableOperaWords_cn>(new { ID = 1, uiID = "story1stage1", info = "first" });
+        Manager.SetLanguage(Language.ChineseSimplified);
+
+        Assert.Equal("Nope_game", I18N.T("Nope_game"));
+        scripts.Module("Windows/Shop", "return function() return I18N.T('Nope_script') .. I18N.T('story1stage9') end");
+        Assert.Equal("Nope_scriptstory1stage9", scripts.Eval<string>("require('Windows/Shop')()"));
+
+        Assert.True(game.Logged("AppKeywords key[Nope_game] dont exist"));
+        Assert.True(game.Logged("AppKeywords key[Nope_script] dont exist"));
+        Assert.True(game.Logged("OperaWords key[story1stage9] dont exist"));
+        Assert.True(game.Logged("there is no text 'Nope_script'"));
+    }
+
     [Fact]
     public void Scripts_reach_the_server_texts_and_the_labels_own_lookup()
     {

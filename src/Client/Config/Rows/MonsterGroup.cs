@@ -95,6 +95,8 @@ public sealed class MonsterGroup
             return false;
         }
 
+        // A row whose position is malformed gives no actor: kept as a null, it threw in the story's preload, which reads
+        // every actor of the scene.
         story.HeroStoryList.AddRange(cast.Select(player => player.GetHeroStoryInfo()).OfType<HeroStoryInfo>());
         return true;
     }

@@ -43,7 +43,8 @@ public abstract class BlurEffect : Component
 
     protected virtual bool LevelAllows => KGraphicLevelSetting.CurLevel >= ELevel.High;
 
-    public bool IsSupport() => LevelAllows && blurShader != null && material.Shader!.IsSupported;
+    public bool IsSupport() =>
+        Device.Current.SupportsImageEffects && LevelAllows && blurShader != null && material.Shader!.IsSupported;
 
     /// <summary>Blurs at the source's size. The destination may be the source.</summary>
     public void BlurTex(Texture source, RenderTexture destination)

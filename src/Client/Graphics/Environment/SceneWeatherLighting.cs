@@ -17,6 +17,9 @@ public sealed class SceneWeatherLighting : Component
     const float BranchLeastDrop = 0.2f;
     const float BranchMostDrop = 0.5f;
 
+    /// <summary>The most steps of one stroke, far past what a bolt of its scene's own values takes.</summary>
+    internal const int MostSteps = 256;
+
     internal static readonly PropertyId FlashKeyword = "SHOWLIGHTING";
 
     public float segment;
@@ -120,7 +123,9 @@ public sealed class SceneWeatherLighting : Component
         var jitter = step * JitterShare * rangeRandom;
         line.Points = [start];
         var point = start;
-        for (var i = 0; step <= Vector3.Distance(point, end); i++)
+        // A scene's segment count of millions made steps too short to move a point at all, and a jitter far past the step
+        // walked away from the end as often as towards it: either walk held the frame for good, growing the line.
+        for (var i = 0; i < MostSteps && step <= Vector3.Distance(point, end); i++)
         {
             point += (end - point).Normalized() * step + new Vector3(Either(jitter), Either(jitter), Either(jitter));
             line.Points.Add(point);

@@ -48,8 +48,8 @@ public static class I18N
         if ((isOperaWords ? PlotWords() : AppKeywords()).TryGetValue(key, out var text))
             return text ?? key;
 
-        if (!ScriptMisses.Tell(MissingText(key)))
-            KDebug.AddRedLogF(isOperaWords ? "OperaWords key[{0}] dont exist" : "AppKeywords key[{0}] dont exist", key);
+        KDebug.AddRedLogF(isOperaWords ? "OperaWords key[{0}] dont exist" : "AppKeywords key[{0}] dont exist", key);
+        ScriptMisses.Tell(MissingText(key));
         return key;
     }
 
