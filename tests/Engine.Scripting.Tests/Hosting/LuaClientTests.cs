@@ -269,11 +269,14 @@ public sealed class LuaClientTests : IDisposable
 
     // A heavy listener whose every run a busy core holds up on the wall for longer than the offender's time: the time between
     // its presses is the main thread's own, as its stretch is, and it is removed all the same. On the wall, each run ended the
-    // stretch that the run before it began, and it was never removed while the machine stayed busy.
+    // stretch that the run before it began, and it was never removed while the machine stayed busy. The frame's share is
+    // long enough that no run is stopped for it, whatever the busy core adds to a run.
     [Fact]
     public void A_heavy_listener_that_a_busy_core_holds_up_past_the_offenders_time_at_every_run_is_removed()
     {
-        SpinUnderBudgets(TimeSpan.FromSeconds(0.1));
+        Lua.CallBudget = TimeSpan.FromSeconds(2);
+        Lua.FrameShare = TimeSpan.FromMilliseconds(200);
+        Lua.OffenderTime = TimeSpan.FromSeconds(0.1);
         Lua.Export(typeof(ThreadClock));
         Lua.DoString("Heavy = false FrameEvents.Frame:Add(function() if not Heavy then return end"
             + " local clock = ThreadClock.Milliseconds local t = clock() while clock() - t < 40 do end end)");
