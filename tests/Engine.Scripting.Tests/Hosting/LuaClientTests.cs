@@ -261,10 +261,11 @@ public sealed class LuaClientTests : IDisposable
         Lua.DoString("FrameEvents.Frame:Add(function() Later.Collect(30) end)");
 
         const string Removed = "FrameEvents.Frame: the listener defined at chunk:1 is removed";
-        for (var frames = 0; frames < 1000 && !game.Logged(Removed); frames++)
+        var frames = 0;
+        for (; frames < 1000 && !game.Logged(Removed); frames++)
             game.Step();
 
-        Assert.True(game.Logged(Removed));
+        Assert.True(game.Logged(Removed), $"Not removed in {frames} frames: {string.Join("\n", game.Log.Select(entry => entry.Message))}");
     }
 
     // A heavy listener whose every run a busy core holds up on the wall for longer than the offender's time: the time between
