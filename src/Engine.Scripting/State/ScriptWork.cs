@@ -47,8 +47,10 @@ public sealed class ScriptWork(string what, ScriptWork? maker = null)
     // What the work it made has taken in the frame numbered here: what it made that presses is judged frame by frame.
     long madeInFrame;
     int madeFrame = -1;
-    // When a run of it, or of what it made, last kept the scripts past their credit.
+    // When a run of it, or of what it made, last kept the scripts past their credit, and what the main thread had waited
+    // for a core by then: the time since is measured on the thread's own time, as the stretch is.
     long lastPressAt;
+    long waitedAtLastPress;
 
     /// <summary>Whether a run of it has ended, so that it has a record to be judged by.</summary>
     internal bool HasRun => recentCost >= 0;
@@ -97,22 +99,32 @@ public sealed class ScriptWork(string what, ScriptWork? maker = null)
         OfNamed = OfNamed,
         heldWhilePressing = true,
         lastPressAt = lastPressAt,
+        waitedAtLastPress = waitedAtLastPress,
     };
 
     /// <summary>
     /// Whether a callback charged to it does nothing now, as heavy work that cannot wait: while the scripts are past their
     /// credit, where it follows work removed for pressing and it, or what it follows, has pressed within the offender's time.
     /// </summary>
-    internal bool Holds(LuaState state) =>
-        heldWhilePressing && state.OverFloorNow
-        && Stopwatch.GetTimestamp() - lastPressAt <= state.OffenderTime.TotalSeconds * Stopwatch.Frequency;
+    internal bool Holds(LuaState state) => heldWhilePressing && state.OverFloorNow && PressedWithinOffenderTime(state);
 
     /// <summary>The stopwatch's time when it, or what it made, last kept the scripts past their credit; 0 if never.</summary>
     internal long LastPressAt => lastPressAt;
 
     /// <summary>Whether it, or what it made, has kept the scripts past their credit within the offender's time.</summary>
-    internal bool PressedLately(LuaState state) =>
-        lastPressAt != 0 && Stopwatch.GetTimestamp() - lastPressAt <= state.OffenderTime.TotalSeconds * Stopwatch.Frequency;
+    internal bool PressedLately(LuaState state) => lastPressAt != 0 && PressedWithinOffenderTime(state);
+
+    /// <summary>
+    /// Whether its last press was within the offender's time of the main thread's own time: the wall clock's, less what the
+    /// thread waited for a core since.
+    /// </summary>
+    // Mended: on the wall, a run that a busy machine stretched past the offender's time ended the stretch before it, so that
+    // heavy work whose every run took that long on the wall was never removed, and a heavy callback was let through again.
+    bool PressedWithinOffenderTime(LuaState state) =>
+        PressedWithinOffenderTime(state, Stopwatch.GetTimestamp(), state.CoreWaitedTicks);
+
+    bool PressedWithinOffenderTime(LuaState state, long now, long waited) =>
+        now - lastPressAt - Math.Max(0, waited - waitedAtLastPress) <= state.OffenderTime.TotalSeconds * Stopwatch.Frequency;
 
     /// <summary>Whether it waits for a later frame now; the first time that work of its name does is told.</summary>
     public bool Defers(LuaState state) => Defers(state, dropped: false);
@@ -278,10 +290,10 @@ public sealed class ScriptWork(string what, ScriptWork? maker = null)
         // A stretch in which nothing pressed for the offender's time has ended, though no run within the credit ended it:
         // else a maker that runs no more, or whose work pressed once, would be removed at the next press, minutes later.
         var now = Stopwatch.GetTimestamp();
-        if (pressingRuns > 0 && now - lastPressAt > state.OffenderTime.TotalSeconds * Stopwatch.Frequency)
-            (pressingSince, spentPressing, pressingRuns) = (0, 0, 0);
-        lastPressAt = now;
         var waited = state.CoreWaitedTicks;
+        if (pressingRuns > 0 && !PressedWithinOffenderTime(state, now, waited))
+            (pressingSince, spentPressing, pressingRuns) = (0, 0, 0);
+        (lastPressAt, waitedAtLastPress) = (now, waited);
         // The run's own waits are its wall time less what it ran, which the caller measured on the thread's own time.
         // Mended: taken from what the run was charged, less the runs nested in it, the waits counted those runs' time too,
         // and a stretch that such a run began was measured short by it.

@@ -261,10 +261,44 @@ public sealed class LuaClientTests : IDisposable
         Lua.DoString("FrameEvents.Frame:Add(function() Later.Collect(30) end)");
 
         const string Removed = "FrameEvents.Frame: the listener defined at chunk:1 is removed";
-        for (var frames = 0; frames < 1000 && !game.Logged(Removed); frames++)
+        var frames = 0;
+        for (; frames < 1000 && !game.Logged(Removed); frames++)
             game.Step();
 
-        Assert.True(game.Logged(Removed));
+        Assert.True(game.Logged(Removed), $"Not removed in {frames} frames: {string.Join("\n", game.Log.Select(entry => entry.Message))}");
+    }
+
+    // A heavy listener whose every run a busy core holds up on the wall for longer than the offender's time: the time between
+    // its presses is the main thread's own, as its stretch is, and it is removed all the same. On the wall, each run ended the
+    // stretch that the run before it began, and it was never removed while the machine stayed busy. The frame's share is
+    // long enough that no run is stopped for it, whatever the busy core adds to a run.
+    [Fact]
+    public void A_heavy_listener_that_a_busy_core_holds_up_past_the_offenders_time_at_every_run_is_removed()
+    {
+        Lua.CallBudget = TimeSpan.FromSeconds(2);
+        Lua.FrameShare = TimeSpan.FromMilliseconds(200);
+        Lua.OffenderTime = TimeSpan.FromSeconds(0.1);
+        Lua.Export(typeof(ThreadClock));
+        Lua.DoString("Heavy = false FrameEvents.Frame:Add(function() if not Heavy then return end"
+            + " local clock = ThreadClock.Milliseconds local t = clock() while clock() - t < 40 do end end)");
+        game.Step(3);
+        Lua.DoString("Heavy = true");
+
+        const string Removed = "FrameEvents.Frame: the listener defined at chunk:1 is removed";
+        var (held, _) = BusyCore.Run(() =>
+        {
+            var held = 0;
+            for (var frames = 0; frames < 200 && !game.Logged(Removed); frames++)
+            {
+                var clock = Stopwatch.StartNew();
+                game.Step();
+                held += clock.Elapsed > Lua.OffenderTime ? 1 : 0;
+            }
+            return held;
+        }, busyThreads: 4);
+
+        Assert.True(held >= 2, $"{held} frames took longer than the offender's time on the wall.");
+        Assert.True(game.Logged(Removed), string.Join("\n", game.Log.Select(entry => entry.Message)));
     }
 
     // A listener that the frame's share runs out in at every frame, through what the one before it spent, is not at fault

@@ -21,10 +21,15 @@ public static class Later
 
     public static void Call(Action action) => LuaClient.Instance!.CallAfter(0, action);
 
-    /// <summary>Stands for a script's call whose managed work collects the heap, on the calling thread, for that long at least.</summary>
+    /// <summary>
+    /// Stands for a script's call whose managed work collects the heap, on the calling thread, for that long at least of the
+    /// thread's own time, as the scripts' runs are measured.
+    /// </summary>
+    // Timed on the wall, the work shrank with the share of a core that a busy machine left the thread: at a tenth of one,
+    // 30 ms of the wall held 3 ms of collections, a light call's time, and the listener was never an offender.
     public static void Collect(double milliseconds)
     {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var clock = OwnStopwatch.StartNew();
         do
             GC.Collect();
         while (clock.Elapsed.TotalMilliseconds < milliseconds);
