@@ -32,7 +32,6 @@ static class DownloadSlots
     static readonly Dictionary<string, long> heldByOrigin = [];
     static int holding;
     static long heldBytes;
-    static int generation;
 
     static DownloadSlots() => FrameLoop.Resetting += Reset;
 
@@ -48,7 +47,7 @@ static class DownloadSlots
     /// </summary>
     public static Slot Take(string? address = null)
     {
-        var slot = new Slot(generation, OriginOf(address));
+        var slot = new Slot(Host.Current, OriginOf(address));
         slot.Place = waiting.AddLast(slot);
         GrantDue();
         return slot;
@@ -87,22 +86,25 @@ static class DownloadSlots
             heldByOrigin.Remove(origin);
     }
 
-    // The slots of downloads from before are not counted again when they are let go.
+    // The slots of downloads of a host that has ended are not counted again when they are let go: each slot knows its host.
     static void Reset()
     {
         waiting.Clear();
         heldByOrigin.Clear();
         holding = 0;
         heldBytes = 0;
-        generation++;
     }
 
     /// <summary>
     /// A download's slot. Disposed, it leaves the queue or frees its slot, and first ends what it holds: the request under
     /// way or the picture waiting for its decoding, so that a stopped download holds no answer either.
     /// </summary>
-    public sealed class Slot(int generation, string origin) : IDisposable
+    public sealed class Slot(Host? host, string origin) : IDisposable
     {
+        // Not by a count of the hosts kept here: statics put back as they were before, as the tests of one process do
+        // between them, counted a slot that an earlier host's copy let go late among the next host's, which then held -1.
+        bool IsCurrent => host == Host.Current;
+
         /// <summary>The origin whose share the slot counts in.</summary>
         internal string Origin => origin;
 
@@ -126,7 +128,7 @@ static class DownloadSlots
         public void Announce(long length)
         {
             var bytes = Math.Clamp(length, 0, WebCopies.MostCopyBytes);
-            if (!IsGranted || freed || bytes >= Bytes || generation != DownloadSlots.generation)
+            if (!IsGranted || freed || bytes >= Bytes || !IsCurrent)
                 return;
             Count(origin, bytes - Bytes);
             Bytes = bytes;
@@ -149,7 +151,7 @@ static class DownloadSlots
             if (IsReleased)
                 return;
             IsReleased = true;
-            if (Place != null && generation == DownloadSlots.generation)
+            if (Place != null && IsCurrent)
                 waiting.Remove(Place);
             Place = null;
             if (keeps == 0)
@@ -168,7 +170,7 @@ static class DownloadSlots
 
         void Free()
         {
-            if (freed || !IsGranted || generation != DownloadSlots.generation)
+            if (freed || !IsGranted || !IsCurrent)
                 return;
             freed = true;
             holding--;

@@ -378,6 +378,27 @@ public sealed class DownloadTests : IDisposable
         Assert.Equal((0, 0), (DownloadSlots.Holding, DownloadSlots.Waiting));
     }
 
+    /// <summary>
+    /// A slot that a download of an ended host lets go late, as one whose copy is written after its host has ended does, is
+    /// not counted among the next host's: it left them holding -1, and a wait for every slot to be let go never ended.
+    /// </summary>
+    [Fact]
+    public void A_slot_let_go_after_its_host_has_ended_is_not_counted_in_the_next()
+    {
+        var late = DownloadSlots.Take();
+        late.Keep();
+        late.Dispose();
+        Assert.Equal(1, DownloadSlots.Holding);
+        game.Dispose();
+
+        using var next = new TestHost();
+        var held = DownloadSlots.Take();
+        late.Unkeep();
+        Assert.Equal(1, DownloadSlots.Holding);
+        held.Dispose();
+        Assert.Equal(0, DownloadSlots.Holding);
+    }
+
     /// <summary>A loader whose node is made inactive stops its downloads where they stand, and their slots go with them.</summary>
     [Fact]
     public void A_loader_made_inactive_lets_the_slots_of_its_downloads_go()
