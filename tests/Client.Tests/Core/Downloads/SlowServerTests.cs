@@ -92,6 +92,32 @@ public sealed class SlowServerTests : IDisposable
     }
 
     /// <summary>
+    /// A picture longer than an early start's allowance, held back there while answers that keep pace hold every turn, is not
+    /// judged by the least rate while it brings nothing: it waits past the least rate's stretch and comes once they end.
+    /// </summary>
+    [Fact]
+    public void A_picture_held_back_for_its_turn_is_not_ended_by_the_least_rate_while_it_waits()
+    {
+        var busy = Enumerable.Range(0, DownloadSlots.MostAtOnce)
+            .Select(_ => Serve(bytesPerSecond: 2 << 20, length: (int)WebCopies.MostCopyBytes)).ToList();
+        var good = Serve(bytesPerSecond: int.MaxValue, body: Noise(640));
+        var loader = new SceneNode().AddComponent<WebDownloadUtls>();
+        busy.ForEach(server => loader.Load<Texture2D>(server.Address + "busy.png", NoteWidth));
+        loader.Load<Texture2D>(good.Address + "good.png", NoteWidth);
+        RunOnTheWallClockUntil(() => DownloadSlots.Waiting == 1 && good.Requests == 1);
+
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        RunOnTheWallClockUntil(() => waited.Elapsed.TotalSeconds > WebCache.ProgressWindowSeconds + 2);
+        Assert.Equal((1, 1, 1), (DownloadSlots.Early, DownloadSlots.Waiting, good.Requests));
+        Assert.DoesNotContain(game.Log, entry => entry.Message.Contains("DownLoadByUrlFetch error", StringComparison.Ordinal));
+
+        busy.ForEach(server => server.Dispose());
+        RunOnTheWallClockUntil(() => widths.Count == 1);
+        Assert.Equal([640], widths);
+        Assert.DoesNotContain(game.Log, entry => entry.Message.Contains("good.png", StringComparison.Ordinal));
+    }
+
+    /// <summary>
     /// Four pictures of one server whose answers come just above the least rate, announcing no length or the largest: they
     /// would hold every slot for as long as their time-outs let them, but an origin holds all but one, and the picture of
     /// another server is asked for and comes while they still crawl in.
