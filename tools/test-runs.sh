@@ -39,7 +39,6 @@ parts=(
     "Engine.Scripting.Tests costly: .CostlyLibraryTests."
     "Engine.Scripting.Tests rest:"
     "alone Client.Tests shares: .LuaMgrTests.A_preload_longer_than"
-    "alone Client.Tests slow: .SlowServerTests."
     "Client.Tests lines: Client.Tests.Net.HostileLineTests. Client.Tests.Net.CostlyFrameTests."
     "Client.Tests gates: Client.Tests.Net.HostileGateTests."
     "Client.Tests net: Client.Tests.Net."

@@ -117,7 +117,14 @@ public sealed partial class WebRequest
         var total = 0L;
         while (true)
         {
-            var count = await body.ReadAsync(buffer, cancellation.Token);
+            // An answer whole by its announced length does not wait on an allowance that it has used up exactly.
+            var room = allowance == null
+                ? ChunkSize
+                : await allowance.TakeRoomAsync(ChunkSize, isWhole: announced >= 0 && total == announced, cancellation.Token);
+            if (room == 0)
+                return;
+            var count = await body.ReadAsync(buffer.AsMemory(0, room), cancellation.Token);
+            allowance?.GiveBack(room - count);
             if (count == 0)
                 return;
             RefuseLength(total += count);

@@ -49,6 +49,9 @@ public sealed partial class WebRequest(string url, string method = "GET") : Oper
 
     public IDownloadReceiver? Receiver { get; set; }
 
+    /// <summary>How much of the answer the transfer may read so far; none leaves only <see cref="MaxBytes"/>.</summary>
+    public ByteAllowance? Allowance { get; set; }
+
     /// <summary>0 until the headers have come. A local file that can be read answers 200.</summary>
     public int StatusCode { get; private set; }
 
@@ -69,8 +72,10 @@ public sealed partial class WebRequest(string url, string method = "GET") : Oper
 
     public IReadOnlyDictionary<string, string> ResponseHeaders => responseHeaders;
 
-    // Fixed when the request is sent, since the transfer reads it on another thread.
+    // Fixed when the request is sent, since the transfer reads them on another thread.
     long SizeLimit { get; set; }
+
+    ByteAllowance? allowance;
 
     public static WebRequest Get(string url) => new(url);
 
@@ -83,6 +88,7 @@ public sealed partial class WebRequest(string url, string method = "GET") : Oper
         if (IsDone || !underWay.Add(this))
             throw new InvalidOperationException("A request is sent only once.");
         SizeLimit = MaxBytes > 0 ? MaxBytes : Receiver == null ? DefaultMaxBytes : DefaultMaxReceivedBytes;
+        allowance = Allowance;
         cancellation.CancelAfter(TimeSpan.FromSeconds(TimeoutSeconds > 0 ? TimeoutSeconds : DefaultTimeoutSeconds));
         FrameLoop.RunInBackground(TransferAsync);
         return this;

@@ -74,6 +74,42 @@ public sealed class WebRequestTests : IDisposable
         Assert.Equal(["200 of 4", "po", "ng", "end"], receiver.Calls);
     }
 
+    /// <summary>
+    /// An answer sent whole at once is read only as far as the request's allowance, for as long as it stays there, and on
+    /// once it is raised; an answer whole by its announced length at an allowance of that length ends without a further read.
+    /// </summary>
+    [Theory]
+    [InlineData(true, 300_000)]
+    [InlineData(false, 400_000)]
+    public void A_request_reads_no_further_than_its_allowance_until_it_is_raised(bool announces, long raised)
+    {
+        server.Start();
+        var allowance = new ByteAllowance(100_000);
+        var request = new WebRequest($"http://{server.LocalEndpoint}/") { Allowance = allowance }.Send();
+        using var peer = server.AcceptSocket();
+        var head = $"HTTP/1.1 200 OK\r\n{(announces ? "Content-Length: 300000\r\n" : "")}Connection: close\r\n\r\n";
+        // Sent on another thread: what the client does not read fills the connection and holds the sender.
+        var sending = Task.Run(() =>
+        {
+            peer.Send([.. Encoding.ASCII.GetBytes(head), .. new byte[300_000]]);
+            peer.Shutdown(SocketShutdown.Send);
+        });
+
+        game.RunUntil(() => request.DownloadedBytes >= 100_000);
+        for (var frame = 0; frame < 10; frame++)
+        {
+            Thread.Sleep(20);
+            game.Step();
+        }
+        Assert.Equal((100_000, false, true), (request.DownloadedBytes, request.IsDone, allowance.IsUsedUp));
+
+        allowance.Bytes = raised;
+        game.RunUntil(() => request.IsDone);
+        Assert.Equal((null, 300_000), (request.Error, request.Data.Length));
+        game.RunUntil(() => sending.IsCompleted);
+        Assert.True(sending.IsCompletedSuccessfully);
+    }
+
     sealed class Receiver : IDownloadReceiver
     {
         public List<string> Calls { get; } = [];

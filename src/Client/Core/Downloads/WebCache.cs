@@ -83,7 +83,13 @@ static class WebCache
     {
         // An address from a script read any file or device it named, and a pipe held a core for good: only the cache's
         // own copies are read from the disk.
-        WebRequest? request = new(source) { TimeoutSeconds = timeoutSeconds, MaxBytes = WebCopies.MostCopyBytes, RemoteOnly = true };
+        WebRequest? request = new(source)
+        {
+            TimeoutSeconds = timeoutSeconds,
+            MaxBytes = WebCopies.MostCopyBytes,
+            RemoteOnly = true,
+            Allowance = slot.Allowance,
+        };
         slot.Hold(request);
         ProgressWatch? watch = null;
         try
@@ -91,10 +97,11 @@ static class WebCache
             watch = new ProgressWatch(request, isPicture);
             request.Send();
             string? stalled = null;
-            while (!request.IsDone && (stalled = watch.Stall()) == null)
+            while (!request.IsDone && (stalled = watch.Stall(slot.IsHeldBack)) == null)
             {
                 if (watch.AnnouncedLength is { } length)
                     slot.Announce(length);
+                slot.Judge();
                 yield return null;
             }
             if (stalled != null)
@@ -184,9 +191,22 @@ static class WebCache
         long windowBytes;
         bool answered;
 
-        /// <summary>Why the request is to end now; null while its answer keeps up.</summary>
-        public string? Stall()
+        /// <summary>
+        /// Why the request is to end now; null while its answer keeps up. While its slot holds it back, waiting for its turn,
+        /// its answer is not judged and its picture's time runs not: it brought nothing because it was let read nothing.
+        /// </summary>
+        public string? Stall(bool heldBack)
         {
+            if (heldBack)
+            {
+                clock.Stop();
+                return null;
+            }
+            if (!clock.IsRunning)
+            {
+                clock.Start();
+                (windowStart, windowBytes) = (clock.Elapsed.TotalSeconds, request.DownloadedBytes);
+            }
             var seconds = clock.Elapsed.TotalSeconds;
             if (isPicture && request.StatusCode != 0 && seconds > PictureSeconds())
                 return $"The picture did not come within {PictureSeconds():0} s";

@@ -324,7 +324,8 @@ public sealed class DownloadTests : IDisposable
     [Fact]
     public void A_burst_of_large_pictures_decodes_under_its_bound_and_every_callback_arrives()
     {
-        const int Burst = 24;
+        // As many as one server may have under way, so that the widgets' loads wait behind them.
+        const int Burst = DownloadSlots.MostUnderWayOfOneOrigin;
         PictureDecodes.ClearPeak();
         var before = GC.GetTotalMemory(forceFullCollection: true);
         var loader = new SceneNode().AddComponent<WebDownloadUtls>();
@@ -354,28 +355,53 @@ public sealed class DownloadTests : IDisposable
     }
 
     /// <summary>
-    /// A burst of distinct addresses of one server, each of whose answers may hold 64 MiB, has only a few of them under way
-    /// at once, as many as the server's share takes; the rest wait their turn, and every callback arrives.
+    /// A burst of distinct addresses of one server, each of whose answers may hold 64 MiB: as many as the server's share of
+    /// the turns takes hold them, as many more as its share of the connections leaves start early on an allowance, and the
+    /// rest wait their turn, counted before any frame; every callback arrives.
     /// </summary>
     [Fact]
-    public void A_burst_of_slow_answers_has_only_a_few_requests_under_way_and_every_callback_arrives()
+    public void A_burst_of_slow_answers_of_one_server_holds_its_shares_and_every_callback_arrives()
     {
-        const int Burst = 3 * DownloadSlots.MostAtOnce;
+        const int Burst = DownloadSlots.MostUnderWay;
+        const int UnderWay = DownloadSlots.MostUnderWayOfOneOrigin;
         const int OfOneServer = (int)(DownloadSlots.MostBytesOfOneOrigin / WebCopies.MostCopyBytes);
         var loader = new SceneNode().AddComponent<WebDownloadUtls>();
         for (var i = 0; i < Burst; i++)
             loader.Load<Texture2D>($"{address}slow/{i}.png", NoteWidth);
-        game.RunUntil(() => slowRequests >= OfOneServer);
+        Assert.Equal((UnderWay, Burst - UnderWay), (DownloadSlots.Holding, DownloadSlots.Waiting));
+        Assert.Equal((DownloadSlots.MostBytesOfOneOrigin, (UnderWay - OfOneServer) * DownloadSlots.EarlyBytes),
+            (DownloadSlots.TurnBytes, DownloadSlots.EarlyBytesHeld));
+
+        game.RunUntil(() => slowRequests >= UnderWay);
         // Time for any further request to reach the server.
         Thread.Sleep(300);
         game.Run(3);
-
-        Assert.Equal(OfOneServer, slowRequests);
-        Assert.Equal(Burst - OfOneServer, DownloadSlots.Waiting);
+        Assert.Equal(UnderWay, slowRequests);
         slowAnswers.SetResult();
         RunUntilStored(() => widths.Count == Burst);
         Assert.Equal(Burst, slowRequests);
         Assert.Equal((0, 0), (DownloadSlots.Holding, DownloadSlots.Waiting));
+    }
+
+    /// <summary>
+    /// A slot that a download of an ended host lets go late, as one whose copy is written after its host has ended does, is
+    /// not counted among the next host's: it left them holding -1, and a wait for every slot to be let go never ended.
+    /// </summary>
+    [Fact]
+    public void A_slot_let_go_after_its_host_has_ended_is_not_counted_in_the_next()
+    {
+        var late = DownloadSlots.Take();
+        late.Keep();
+        late.Dispose();
+        Assert.Equal(1, DownloadSlots.Holding);
+        game.Dispose();
+
+        using var next = new TestHost();
+        var held = DownloadSlots.Take();
+        late.Unkeep();
+        Assert.Equal((1, WebCopies.MostCopyBytes), (DownloadSlots.Holding, DownloadSlots.TurnBytes));
+        held.Dispose();
+        Assert.Equal((0, 0L), (DownloadSlots.Holding, DownloadSlots.TurnBytes));
     }
 
     /// <summary>A loader whose node is made inactive stops its downloads where they stand, and their slots go with them.</summary>

@@ -6,7 +6,8 @@ namespace Client.Tests.Core;
 
 /// <summary>
 /// Servers on loopback that answer a byte a second, or at a crawl, hold a download's slot only while their answers keep up,
-/// and count by the length that they announce: the pictures of other servers wait for them a few seconds at the most.
+/// and its turn only while they would bring what it counts, by the length that they announce or the largest: the pictures of
+/// other servers start at once.
 /// </summary>
 public sealed class SlowServerTests : IDisposable
 {
@@ -30,8 +31,8 @@ public sealed class SlowServerTests : IDisposable
         slow.ForEach(server => loader.Load<Texture2D>(server.Address + "slow.png", NoteWidth));
         loader.Load<Texture2D>(good.Address + "good.png", NoteWidth);
 
-        // Asked for as soon as the first slow answer announces its length, long before any is ended. A server notes a
-        // request only once its own task has read it, so the last slow server may note its own after the good one.
+        // Asked for at once, long before any is ended. A server notes a request only once its own task has read it, so the
+        // last slow server may note its own after the good one.
         RunOnTheWallClockUntil(() => good.Requests == 1);
         Assert.All(slow, server => Assert.Equal(0, server.Ended));
         RunOnTheWallClockUntil(() => slow.TrueForAll(server => server.Requests == 1));
@@ -44,24 +45,76 @@ public sealed class SlowServerTests : IDisposable
         Assert.Equal([2], widths);
     }
 
-    /// <summary>
-    /// Answers that announce no length count as the largest, and four of them hold every slot: only until the least rate
-    /// ends them, a few seconds, and then the picture that waited goes.
-    /// </summary>
-    [Fact]
-    public void Answers_of_no_announced_length_that_trickle_hold_their_slots_only_until_the_least_rate_ends_them()
+    public static TheoryData<int, int, int, bool> SlowOrigins => new()
     {
-        var slow = Enumerable.Range(0, DownloadSlots.MostAtOnce).Select(_ => Serve(bytesPerSecond: 1, length: -1)).ToList();
-        var good = Serve(bytesPerSecond: int.MaxValue, body: new Texture2D(2, 2).EncodeToPng());
-        var widget = new SceneNode().AddComponent<WebTextureDownloader>();
+        // As many servers as there are turns, their answers of no announced length ended by the least rate in a few seconds.
+        { DownloadSlots.MostAtOnce, 1, -1, false },
+        // Just above the least rate, announcing the largest: they would hold every turn for the two minutes of their time-out.
+        { DownloadSlots.MostAtOnce, 11 << 10, (int)WebCopies.MostCopyBytes, false },
+        { DownloadSlots.MostAtOnce + 1, 11 << 10, -1, false },
+        // A picture longer than the allowance of an early start waits for a turn, which the crawling answers give back.
+        { 2 * DownloadSlots.MostAtOnce, 11 << 10, -1, true },
+        { 3 * DownloadSlots.MostAtOnce, 11 << 10, (int)WebCopies.MostCopyBytes, true },
+    };
+
+    /// <summary>
+    /// Slow answers of as many servers as there are turns, or more, each of its own origin: the picture of a server that
+    /// answers at once starts at once all the same, before a frame has run, and comes while they still crawl in; the
+    /// allowances that the answers read under stay within their bounds all the while.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(SlowOrigins))]
+    public void Slow_answers_of_many_servers_keep_no_good_picture_waiting(int servers, int bytesPerSecond, int announced, bool large)
+    {
+        var slow = Enumerable.Range(0, servers).Select(_ => Serve(bytesPerSecond, length: announced)).ToList();
+        var side = large ? 640 : 2;
+        var picture = large ? Noise(side) : new Texture2D(side, side).EncodeToPng();
+        Assert.Equal(large, picture.Length > DownloadSlots.EarlyBytes);
+        var good = Serve(bytesPerSecond: int.MaxValue, body: picture);
         var loader = new SceneNode().AddComponent<WebDownloadUtls>();
         slow.ForEach(server => loader.Load<Texture2D>(server.Address + "slow.png", NoteWidth));
-        widget.Load(good.Address + "good.png", NoteWidth);
-        RunOnTheWallClockUntil(() => slow.TrueForAll(server => server.Requests == 1));
-        Assert.Equal((DownloadSlots.MostAtOnce, 1, 0), (DownloadSlots.Holding, DownloadSlots.Waiting, good.Requests));
+        loader.Load<Texture2D>(good.Address + "good.png", NoteWidth);
 
-        RunOnTheWallClockUntil(() => widths.Count == 1 && DownloadSlots.Holding + DownloadSlots.Waiting == 0);
-        Assert.Equal(DownloadSlots.MostAtOnce, game.Log.Count(entry => entry.Message.Contains("slower than 8 KB/s")));
+        Assert.Equal((servers + 1, 0), (DownloadSlots.Holding, DownloadSlots.Waiting));
+        RunOnTheWallClockUntil(() => widths.Count == 1);
+        Assert.Equal([side], widths);
+        Assert.Equal(1, good.Requests);
+        if (bytesPerSecond > WebCache.LeastBytesPerSecond)
+        {
+            Assert.All(slow, server => Assert.Equal((1, 0), (server.Requests, server.Ended)));
+            Assert.DoesNotContain(game.Log, entry => entry.Message.Contains("DownLoadByUrlFetch error", StringComparison.Ordinal));
+            return;
+        }
+
+        // Those below the least rate end by it, and let every slot go.
+        RunOnTheWallClockUntil(() => DownloadSlots.Holding + DownloadSlots.Waiting == 0 && slow.TrueForAll(server => server.Ended == 1));
+        Assert.Equal(servers, game.Log.Count(entry => entry.Message.Contains("slower than 8 KB/s")));
+    }
+
+    /// <summary>
+    /// A picture longer than an early start's allowance, held back there while answers that keep pace hold every turn, is not
+    /// judged by the least rate while it brings nothing: it waits past the least rate's stretch and comes once they end.
+    /// </summary>
+    [Fact]
+    public void A_picture_held_back_for_its_turn_is_not_ended_by_the_least_rate_while_it_waits()
+    {
+        var busy = Enumerable.Range(0, DownloadSlots.MostAtOnce)
+            .Select(_ => Serve(bytesPerSecond: 2 << 20, length: (int)WebCopies.MostCopyBytes)).ToList();
+        var good = Serve(bytesPerSecond: int.MaxValue, body: Noise(640));
+        var loader = new SceneNode().AddComponent<WebDownloadUtls>();
+        busy.ForEach(server => loader.Load<Texture2D>(server.Address + "busy.png", NoteWidth));
+        loader.Load<Texture2D>(good.Address + "good.png", NoteWidth);
+        RunOnTheWallClockUntil(() => DownloadSlots.Waiting == 1 && good.Requests == 1);
+
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        RunOnTheWallClockUntil(() => waited.Elapsed.TotalSeconds > WebCache.ProgressWindowSeconds + 2);
+        Assert.Equal((1, 1, 1), (DownloadSlots.Early, DownloadSlots.Waiting, good.Requests));
+        Assert.DoesNotContain(game.Log, entry => entry.Message.Contains("DownLoadByUrlFetch error", StringComparison.Ordinal));
+
+        busy.ForEach(server => server.Dispose());
+        RunOnTheWallClockUntil(() => widths.Count == 1);
+        Assert.Equal([640], widths);
+        Assert.DoesNotContain(game.Log, entry => entry.Message.Contains("good.png", StringComparison.Ordinal));
     }
 
     /// <summary>
@@ -83,9 +136,9 @@ public sealed class SlowServerTests : IDisposable
 
         RunOnTheWallClockUntil(() => widths.Count == 1);
         Assert.Equal([2], widths);
-        // None of the slow ones has been ended: three hold their slots, and the fourth waits for the server's share.
+        // None of the slow ones has been ended: the server's share gave three of them their turns, and the fourth started early.
         Assert.DoesNotContain(game.Log, entry => entry.Message.Contains("DownLoadByUrlFetch error", StringComparison.Ordinal));
-        Assert.Equal(DownloadSlots.MostBytesOfOneOrigin / WebCopies.MostCopyBytes, slow.Requests);
+        Assert.Equal(DownloadSlots.MostAtOnce, slow.Requests);
     }
 
     public static TheoryData<string, int, int, int, bool> Crawls => new()
@@ -130,12 +183,18 @@ public sealed class SlowServerTests : IDisposable
         return texture.EncodeToPng();
     }
 
-    /// <summary>Steps with pauses, since the rate and the time-outs of downloads go by the wall clock.</summary>
+    /// <summary>
+    /// Steps with pauses, since the rate and the time-outs of downloads go by the wall clock; at every step, what the slots
+    /// count stays within their bounds.
+    /// </summary>
     void RunOnTheWallClockUntil(Func<bool> done, [System.Runtime.CompilerServices.CallerArgumentExpression(nameof(done))] string text = "")
     {
         for (var frame = 0; frame < 6000 && !done(); frame++)
         {
             game.Step();
+            Assert.InRange(DownloadSlots.TurnBytes, 0, DownloadSlots.MostBytes);
+            Assert.InRange(DownloadSlots.EarlyBytesHeld, 0, DownloadSlots.MostEarlyBytes);
+            Assert.InRange(DownloadSlots.Holding, 0, DownloadSlots.MostUnderWay);
             Thread.Sleep(5);
         }
         Assert.True(done(), text);
@@ -158,6 +217,8 @@ public sealed class SlowServerTests : IDisposable
     sealed class TricklingServer : IDisposable
     {
         const int TicksPerSecond = 10;
+
+        static readonly byte[] Zeros = new byte[64 << 10];
 
         readonly TcpListener listener = new(IPAddress.Loopback, 0);
         readonly CancellationTokenSource stopping = new();
@@ -209,8 +270,10 @@ public sealed class SlowServerTests : IDisposable
             using var _ = client;
             var stream = client.GetStream();
             await ReadHeadersAsync(stream);
-            var content = body ?? new byte[length >= 0 ? length : 1 << 20];
-            var announced = body != null || length >= 0 ? $"Content-Length: {content.Length}\r\n" : "";
+            // A body of zeros is sent from one buffer: twelve servers that announce the largest would otherwise each make one.
+            var content = body ?? Zeros;
+            var total = body?.Length ?? (length >= 0 ? length : 1 << 20);
+            var announced = body != null || length >= 0 ? $"Content-Length: {total}\r\n" : "";
             Interlocked.Increment(ref requests);
             // The client's end of the answer is heard by a read as soon as it comes: a write failed only a second or two
             // after it, by the second byte that a crawl sent into the closed connection.
@@ -223,17 +286,18 @@ public sealed class SlowServerTests : IDisposable
                     await stream.WriteAsync(Encoding.ASCII.GetBytes($"HTTP/1.1 200 OK\r\n{announced}Connection: close\r\n\r\n"), stopping.Token);
                 // Paced by a clock, so that the rate holds however late the pauses end on a busy machine.
                 var clock = System.Diagnostics.Stopwatch.StartNew();
-                while (sent < content.Length && !cut.IsCompleted)
+                while (sent < total && !cut.IsCompleted)
                 {
                     var due = bytesPerSecond == int.MaxValue
-                        ? content.Length
-                        : (int)Math.Min(content.Length, (long)(clock.Elapsed.TotalSeconds * bytesPerSecond));
-                    if (due > sent)
+                        ? total
+                        : (int)Math.Min(total, (long)(clock.Elapsed.TotalSeconds * bytesPerSecond));
+                    while (due > sent)
                     {
-                        await stream.WriteAsync(content.AsMemory(sent, due - sent), stopping.Token);
-                        sent = due;
+                        var piece = body == null ? Math.Min(due - sent, Zeros.Length) : due - sent;
+                        await stream.WriteAsync(content.AsMemory(body == null ? 0 : sent, piece), stopping.Token);
+                        sent += piece;
                     }
-                    if (sent < content.Length)
+                    if (sent < total)
                         await Task.WhenAny(cut, Task.Delay(1000 / TicksPerSecond, stopping.Token));
                 }
             }
@@ -246,7 +310,7 @@ public sealed class SlowServerTests : IDisposable
             }
 
             // A write that failed was into a connection that the client has ended: the read ends too.
-            if (sent < content.Length && await cut)
+            if (sent < total && await cut)
                 Interlocked.Increment(ref ended);
         }
 
