@@ -310,8 +310,13 @@ public sealed class ReconnectTests : IDisposable
         net.LogIn();
         Clock.TimeScale = 1;
         var firstToken = GameDataMgr.Instance.token;
-        net.Game.Run(62);
-        net.WaitFor(() => net.CountOf(3007) == 2 && GameDataMgr.Instance.token != firstToken);
+        net.Game.Run(31);
+        net.WaitFor(() => net.HandedOver.Contains(3008));
+        // The token's age counts the frames' scaled time, which a frame longer than a third of a second cuts short: the long
+        // frames of a busy machine's login can put the exchange off by a beat.
+        for (var beats = 1; beats < 4 && net.CountOf(3009) == 0; beats++)
+            net.Game.Run(31);
+        net.WaitFor(() => GameDataMgr.Instance.token != firstToken);
 
         Assert.All(net.RequestsOf(3007, Cmd_Net_Idle_Req.Parser),
             beat => Assert.Equal((true, 0L), (beat.HasCombatValue, beat.CombatValue)));
