@@ -140,8 +140,8 @@ public sealed class SessionEndTests : IDisposable
 
     /// <summary>
     /// A gate that goes on pushing to a session that the scripts logged out of, its connection still open: what waits for the
-    /// next role's clock stays within the dispatch queue's bounds, by count and by bytes, and the push past them ends the
-    /// session with its notice.
+    /// next role's clock stays within its bounds (a full dispatch queue's and one answer's), by count and by bytes, and the
+    /// push past them ends the session with its notice.
     /// </summary>
     [Theory]
     [InlineData("many small pushes")]
@@ -151,7 +151,8 @@ public sealed class SessionEndTests : IDisposable
         var first = net.LogIn();
         net.Flow.Logout(willQuitAccount: false);
         var held = GameMgr.Instance.netProcess.gameProtocolEvent;
-        var (count, extra, step) = pushes == "many small pushes" ? (DispatchQueue.MaxPackets + 1, 0, 1_000) : (3, 6 << 20, 1);
+        var (count, extra, step) =
+            pushes == "many small pushes" ? (GameProtocolEvent.MaxHeldPackets + 1, 0, 1_000) : (6, 14 << 20, 1);
         var payload = Padded(new Cmd_Notify_RoleCombat { Rolecombat = 1 }, extra);
         var ended = SessionMessages.Text("GameProtocolEvent1");
         var most = (Packets: 0, Bytes: 0L);
@@ -168,9 +169,29 @@ public sealed class SessionEndTests : IDisposable
         }
 
         Assert.True(net.ShowedNotice(ended));
-        Assert.InRange(most.Packets, 1, DispatchQueue.MaxPackets);
-        Assert.InRange(most.Bytes, 1, DispatchQueue.MaxBytes);
+        Assert.InRange(most.Packets, 1, GameProtocolEvent.MaxHeldPackets);
+        Assert.InRange(most.Bytes, 1, GameProtocolEvent.MaxHeldBytes);
         Assert.Equal((0, 0L), held.HeldForClock);
+    }
+
+    /// <summary>
+    /// The role login answer brings as many units as the dispatch queue takes of one answer; they wait for the clock that the
+    /// answer sets, behind the answers of the login that waited before them, and the login goes through.
+    /// </summary>
+    [Fact]
+    public void A_role_login_answer_with_all_the_units_that_one_answer_may_bring_logs_the_role_in()
+    {
+        var unit = Session.Unit(IDCmd_Game.IdcmdNotifyRoleCombat, new Cmd_Notify_RoleCombat { Rolecombat = 1 });
+        net.Server.Roles.LoggingIn += (_, answer) =>
+        {
+            while (answer.UnitLst.Count < DispatchQueue.MaxPackets - 1)
+                answer.UnitLst.Add(unit);
+        };
+
+        net.LogIn();
+
+        Assert.False(net.ShowedNotice(SessionMessages.Text("GameProtocolEvent1")));
+        Assert.Equal(DispatchQueue.MaxPackets - 5, combats.Count);
     }
 
     /// <summary>A message's bytes with a field that no reader knows, of the given size, behind them.</summary>

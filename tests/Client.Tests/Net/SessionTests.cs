@@ -156,6 +156,20 @@ public sealed class SessionTests : IDisposable
         Assert.Equal((1, ""), (LoginErrors, GameDataMgr.Instance.token));
     }
 
+    /// <summary>A script that cannot tell the time left of a block leaves the blocked player told all the same.</summary>
+    [Theory]
+    [InlineData("")]
+    [InlineData("function CommonTools.ConvertSecondsToLeft() error('broken') end")]
+    [InlineData("function CommonTools.ConvertSecondsToLeft() return {} end")]
+    public void A_block_whose_time_left_the_scripts_fail_to_tell_still_gets_its_notice(string script)
+    {
+        net.Scripts.Run("CommonTools = {} " + script);
+        net.Receive(3002, new Cmd_Net_Auth_Ack { BlockType = 1001, BlockEndTime = 3600, Session = "token" });
+
+        Assert.True(net.ShowedNotice("EPunishInfo_tips_1003"));
+        Assert.Equal((1, ""), (LoginErrors, GameDataMgr.Instance.token));
+    }
+
     [Fact]
     public void The_login_queue_sends_no_role_login_and_its_packets_release_those_held()
     {

@@ -36,7 +36,8 @@ public sealed partial class GameProtocolEvent
             {
                 // A gate that kept pushing before the role's clock, or to a session the scripts logged out of with its
                 // connection open, had a copy of every packet kept here without end, until the process ran out of memory.
-                Log.Error($"The server sent more than {DispatchQueue.MaxPackets} packets or {DispatchQueue.MaxBytes} bytes before the session's clock was set; the session is ended.");
+                Log.Error($"The server sent more than {MaxHeldPackets} packets or {MaxHeldBytes} bytes before the session's "
+                    + "clock was set; the session is ended.");
                 NetProcess.BackToLoginPopup(SessionMessages.Text("GameProtocolEvent1"));
             }
             return;
@@ -61,17 +62,25 @@ public sealed partial class GameProtocolEvent
             ZarnDebug.Log($"Battle Skip Used {Clock.RealTime - FightManager.Instance.skipStartTime} seconds!!");
     }
 
+    /// <summary>The packets that wait for the clock at most: a full dispatch queue's, and what one answer brings alone.</summary>
+    internal const int MaxHeldPackets = 2 * DispatchQueue.MaxPackets;
+
+    /// <summary>The payload bytes that wait for the clock at most, by the same rule.</summary>
+    internal const long MaxHeldBytes = DispatchQueue.MaxBytes + DispatchQueue.MaxPacketBytes;
+
     /// <summary>
-    /// Keeps a copy of the packet until the clock is set, within the dispatch queue's own bounds, as one packet alone may
-    /// pass them there. Past them, the held packets are let go and false is returned.
+    /// Keeps a copy of the packet until the clock is set, within a full dispatch queue's bounds and one answer's. Past them,
+    /// the held packets are let go and false is returned.
     /// </summary>
     bool Hold(xProtoPacket packet)
     {
-        var payload = packet.Written.Length;
+        var payload = packet.PayloadSpan.Length;
         lock (packets)
         {
-            var fits = packets.Count < DispatchQueue.MaxPackets
-                && (heldBytes + payload <= DispatchQueue.MaxBytes || (packets.Count == 0 && payload <= DispatchQueue.MaxPacketBytes));
+            // Held within the dispatch queue's bounds alone, the units of the role login answer, which sets the clock, ended
+            // the login: the queue takes as many of them as an answer may bring, whatever it holds, and the answers of the
+            // login before them were held too.
+            var fits = packets.Count < MaxHeldPackets && heldBytes + payload <= MaxHeldBytes;
             if (!fits)
             {
                 packets.Clear();

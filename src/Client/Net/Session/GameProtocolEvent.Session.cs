@@ -1,3 +1,4 @@
+using System.Globalization;
 using xNet;
 using ZARNProto;
 
@@ -68,8 +69,22 @@ public sealed partial class GameProtocolEvent
     static string DescribeBlock(ulong endTime)
     {
         ZarnDebug.Log($" 封禁 time：{endTime}");
-        var timeLeft = LuaUtil.CallCS2LuaString("CommonTools.ConvertSecondsToLeft", (float)endTime);
-        return string.Format(SessionMessages.Text("EPunishInfo_tips_1003"), timeLeft);
+        return string.Format(SessionMessages.Text("EPunishInfo_tips_1003"), TimeLeft(endTime));
+    }
+
+    /// <summary>The time left of a block as the scripts write it, or its seconds where they fail to.</summary>
+    static string TimeLeft(ulong seconds)
+    {
+        // A script that failed here threw out of the answer's handler, and the blocked player was never told why.
+        try
+        {
+            return LuaUtil.CallCS2LuaString("CommonTools.ConvertSecondsToLeft", (float)seconds);
+        }
+        catch (Exception error)
+        {
+            Log.Error($"The scripts failed to tell the time left of a block: {error.Message}");
+            return seconds.ToString(CultureInfo.InvariantCulture);
+        }
     }
 
     void OnNetConnectStart(xProtoPacket packet)
