@@ -4,10 +4,19 @@ namespace Engine.Widgets;
 [Scriptable]
 public sealed class HandlerList
 {
+    /// <summary>What an entry takes with the callback it holds: its slot, the delegate and the closure over a script's function.</summary>
+    const long EntryBytes = 112;
+
     // Replaced, never edited, so a run in progress keeps the list it began with.
     (Action Call, bool OneShot)[] handlers = [];
 
-    /// <summary>Adds a callback, unless it is in the list already.</summary>
+    // What the entries that a script's calls added count against that script's state, by the most the list has held.
+    ScriptCharge? charge;
+
+    /// <summary>
+    /// Adds a callback, unless it is in the list already. Added in a script's call, the list counts against that script's
+    /// memory cap for as long as it lives; past the cap the callback is refused.
+    /// </summary>
     public void Add(Action handler, bool oneShot = false)
     {
         foreach (var entry in handlers)
@@ -15,6 +24,10 @@ public sealed class HandlerList
             if (entry.Call == handler)
                 return;
         }
+        // Uncounted, a script that named a function for its own fields a few hundred times a frame held half a gigabyte
+        // outside its cap within minutes, and then the device's memory.
+        if (ScriptMemory.RunsForScript)
+            charge = ScriptMemory.Recharge(charge, (handlers.Length + 1) * EntryBytes);
         handlers = [.. handlers, (handler, oneShot)];
     }
 

@@ -41,6 +41,40 @@ public sealed class ChatFileTests : IDisposable
         Assert.Equal(2, Directory.GetFiles(App.PersistentPath, "*", SearchOption.AllDirectories).Count(IsChatFile));
     }
 
+    // The game keeps files of its own under the data folder: the installed manifest, which vouches for every downloaded
+    // file, and the zone list among them. Named as an account's folder, in any case of letters or by a way round, such a
+    // folder is refused to every chat member, and the files there stay as they are.
+    [Theory]
+    [InlineData("Bundles", "abManifest.json")]
+    [InlineData("bundles", "zone.json")]
+    [InlineData("me/../Bundles", "abManifest.json.installing")]
+    [InlineData("Android/Lua", "Main.lua")]
+    [InlineData("LogFile", "today.log")]
+    [InlineData("Reports", "events.jsonl")]
+    public void A_folder_of_the_games_own_is_no_accounts_folder(string account, string file)
+    {
+        var path = Path.GetFullPath(Path.Combine(App.PersistentPath, account, file));
+        var folder = Directory.CreateDirectory(Path.GetDirectoryName(path)!).FullName;
+        Directory.CreateDirectory(Path.Combine(folder, "sub"));
+        var empty = Directory.CreateDirectory(Path.Combine(App.PersistentPath, "Voice")).FullName;
+        File.WriteAllText(path, "{\"kept\": 1}\n");
+        var (me, name) = ($"'{account}'", $"'{file}'");
+
+        foreach (var line in (string[])[
+            $"UIHelper.WritePrivateChatStrangerId({me}, {name}, 'x')",
+            $"UIHelper.RemovePrivateChatStrangerId({me}, {name}, 0)",
+            $"UIHelper.WritePrivateChatInfoFile({me}, 'partner', 'log', 'x')",
+            $"UIHelper.DeletePlayerPrivateChatInfo({me}, 'sub')",
+            "UIHelper.DeleteAllPrivateChatInfo('Voice')",
+        ])
+            Assert.Throws<LuaException>(() => scripts.Run(line));
+        Assert.Equal(0, scripts.Eval<int>($"#UIHelper.ReadPrivateChatStrangerId({me}, {name})"));
+
+        Assert.Equal("{\"kept\": 1}\n", File.ReadAllText(path));
+        Assert.Equal(["sub"], Directory.GetDirectories(folder).Select(Path.GetFileName));
+        Assert.True(Directory.Exists(empty));
+    }
+
     // Records are appended in place, so that each costs its own bytes: a kill may leave one cut short. A file whose lines
     // another writer ended otherwise keeps every record, and gains none.
     [Theory]
@@ -84,6 +118,24 @@ public sealed class ChatFileTests : IDisposable
         scripts.Run("UIHelper.WritePrivateChatInfoFile('me', 'other', 'log', 'x')");
         Assert.Equal("x", scripts.Eval<string>("table.concat(UIHelper.ReadPrivateChatInfoFile('me', 'other', 'log'))"));
         Assert.Contains("me/other/log", File.ReadAllLines(listPath));
+    }
+
+    // An earlier client let scripts write there, and listed what they wrote: the bounds' clean-up would let the game's file go.
+    [Fact]
+    public void A_file_of_the_games_own_on_the_list_of_the_files_written_is_never_let_go()
+    {
+        using var folder = new TempFolder();
+        var data = Directory.CreateDirectory(folder["data"]).FullName;
+        var manifest = Path.Combine(Directory.CreateDirectory(Path.Combine(data, "Bundles")).FullName, "abManifest.json");
+        using (var file = File.Create(manifest))
+            file.SetLength(ChatFiles.MostBytes);
+        File.WriteAllText(Path.Combine(data, ChatFiles.ListName), "Bundles/abManifest.json\n");
+        using var next = new TestHost(persistentPath: data);
+
+        new TestScripts("").Run("UIHelper.WritePrivateChatInfoFile('me', 'you', 'log', 'x')");
+
+        Assert.Equal(ChatFiles.MostBytes, new FileInfo(manifest).Length);
+        Assert.Equal(["me/you/log"], File.ReadAllLines(Path.Combine(data, ChatFiles.ListName)));
     }
 
     /// <summary>What a neighbour plants under a chat file: the record goes into a file of the client's, and nothing outside changes.</summary>

@@ -32,6 +32,17 @@ static class ChatFiles
 
     static readonly string[] LineBreaks = ["\r\n", "\r", "\n"];
 
+    /// <summary>
+    /// The folders of the data folder that hold the game's own files: the downloaded content with its manifest, install
+    /// journal and zone list, the movies, the web cache, the logs, the reports, the voice messages, the pictures, the
+    /// scripts' folder and the tools' output. Compared in any case of letters, as a device's disk may do.
+    /// </summary>
+    static readonly string[] GameFolders =
+    [
+        KPathDefine.ASSET_BUNDLE_HOT_UPDATE_DIR, AssetPathManager.BUNDLE_DIR, KPathDefine.ASSET_WebCache_DIR, "Video",
+        "LogFile", Journal.Folder, "Voice", "photos", "Share", LuaConst.osDir, "Design", "profilerlog",
+    ];
+
     // Path to size, of the files that records were written to; null until first needed.
     static Dictionary<string, long>? files;
     static double allowance = BurstBytes;
@@ -44,6 +55,14 @@ static class ChatFiles
     static Dictionary<string, long> Files => files ??= Load();
 
     static ChatFiles() => FrameLoop.Resetting += Reset;
+
+    /// <summary>Whether a path of the data folder lies in one of the folders that hold the game's own files.</summary>
+    public static bool LiesInGameFolder(string path)
+    {
+        var below = Path.GetRelativePath(DataFolder, Path.GetFullPath(path));
+        var first = below.Split(Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar)[0];
+        return GameFolders.Contains(first, StringComparer.OrdinalIgnoreCase);
+    }
 
     /// <summary>Adds a record at the end of the file, as one line, making room for it where the bounds need it.</summary>
     public static void Append(string path, string record)
@@ -225,8 +244,9 @@ static class ChatFiles
             if (name.Length == 0 || name.Contains('\0'))
                 continue;
             var path = Path.GetFullPath(name, DataFolder);
+            // A game's file listed by an earlier client would be let go by the bounds' clean-up.
             if (path.StartsWith(DataFolder + Path.DirectorySeparatorChar, StringComparison.Ordinal) && path != ListPath
-                && DataFile.IsRegular(path))
+                && !LiesInGameFolder(path) && DataFile.IsRegular(path))
                 known[path] = new FileInfo(path).Length;
         }
         return known;

@@ -1,7 +1,8 @@
 namespace ZARN;
 
 // Private chats and the list of strangers, as files of one record to a line. The scripts name the account's folder (myDic),
-// the partner's folder inside it and the file; a name that does not lead strictly into its parent folder is refused.
+// the partner's folder inside it and the file; a name that does not lead strictly into its parent folder is refused, and so
+// is an account's folder that holds the game's own files.
 public static partial class UIHelper
 {
     public static void WritePrivateChatInfoFile(string? myDic, string? privateChatDic, string? fileName, string? info) =>
@@ -32,7 +33,16 @@ public static partial class UIHelper
         ChatFiles.Replace(path, records);
     }
 
-    static string ChatPath(params string?[] names) => names.Aggregate(Path.GetFullPath(App.PersistentPath), StrictlyInside);
+    static string ChatPath(params string?[] names)
+    {
+        var path = names.Aggregate(Path.GetFullPath(App.PersistentPath), StrictlyInside);
+        // Named as an account's folder, the folder of the downloaded content had a script rewrite the installed manifest,
+        // which vouches for every file there, the zone list or an install for the next start to finish; others held the
+        // logs, the reports and the voice messages.
+        return ChatFiles.LiesInGameFolder(path)
+            ? throw new ArgumentException($"\"{names[0]}\" names a folder that the game keeps its own files in.")
+            : path;
+    }
 
     static string StrictlyInside(string folder, string? name)
     {
