@@ -46,7 +46,7 @@ static class BattleBenchmarks
         // The median over the battles leaves out the process's first, which meets what no other does: code used for the first time.
         var first = battles[0];
         yield return new Figure("battle_first_longest_frame_vs_floor", first.Longest / floorFrame, 3,
-            $"the process's first battle, seed {first.Seed}: {TellLongest(first)}; against {floorText}");
+            $"the process's first battle, seed {first.Seed}: {TellLongest(first)}; its opening, {TellOpening(first)}; against {floorText}");
         yield return Spread("battle_p99_frame_vs_floor", battles, battle => battle.Percentile99 / floorFrame, 2,
             battle => $"{battle.Percentile99:0.##} ms, the median {battle.MedianFrame:0.##} ms, on the main thread's core "
                 + $"{battle.Percentile99Core:0.##} ms and {battle.MedianCore:0.##} ms; the frames at or above it showed "
@@ -69,6 +69,24 @@ static class BattleBenchmarks
             + $"on the main thread's core {battle.LongestCore:0.#} ms at frame {coreAt + 1} "
             + $"({battle.Work[coreAt]}); in the whole battle {battle.Work.Aggregate((a, b) => a + b)}";
     }
+
+    /// <summary>The stretches of a battle's frames that its opening is told in, by their first frames, from 1.</summary>
+    static readonly int[] OpeningStretches = [1, 7, 51, 301];
+
+    /// <summary>
+    /// Each stretch of the opening, and the rest of the battle: its median frame, the main thread's median time on its core,
+    /// and how many methods other threads compiled in it, which in a first battle are mostly the runtime's recompiles of hot
+    /// methods and which hold a core that the rasterizer would take.
+    /// </summary>
+    static string TellOpening(BattleFrames battle) => string.Join(", ", OpeningStretches.Select((from, index) =>
+    {
+        var to = index + 1 < OpeningStretches.Length ? OpeningStretches[index + 1] - 1 : battle.Frames.Length;
+        if (from > battle.Frames.Length)
+            return $"frames {from}- none";
+        var range = (from - 1)..Math.Min(to, battle.Frames.Length);
+        return $"frames {from}-{range.End.Value}: {Median(battle.Frames[range]):0.#} ms, {Median(battle.CoreFrames[range]):0.#} ms "
+            + $"on the main thread's core, {battle.Work[range].Sum(work => work.CompiledElsewhere)} methods compiled elsewhere";
+    }));
 
     static void MeasureFloor(FloorProcess floor, List<FloorProcess.Round> rounds)
     {
