@@ -115,4 +115,21 @@ public sealed class ComponentReachTests : IDisposable
 
         Assert.Equal("focus false pause true", scripts.Eval<string>("heard"));
     }
+
+    // The time runs out outside any call of the script's, where a refusal would have stopped it: the root object went.
+    [Theory]
+    [InlineData("GameMgr.Instance.Node:AddComponent('AutoDestroy')")]
+    [InlineData("Engine.SceneNode.New('timer'):AddComponent('AutoDestroy').obj = GameMgr.Instance.Node")]
+    [InlineData("Engine.SceneNode.New('timer'):AddComponent('AutoDestroy').obj = GameMgr.Instance")]
+    public void A_timed_return_to_the_pool_never_takes_what_the_game_stands_on(string chunk)
+    {
+        var scripts = new TestScripts();
+        var root = GameMgr.Instance;
+
+        scripts.Run(chunk);
+        game.Step(3);
+
+        Assert.True(root != null && root.Node != null);
+        Assert.True(game.Logged("holds what the game stands on, and stays"));
+    }
 }
