@@ -96,15 +96,34 @@ public static class ScriptObjects
             throw Refusal(component.Node, component, "disable");
     }
 
+    /// <summary>
+    /// Whether destroying the target, whoever asks, would take what the game stands on: a kept component, or a node that holds
+    /// one on itself or below.
+    /// </summary>
+    public static bool HoldsKept(EngineObject? target) => target switch
+    {
+        Transform transform => KeptIn(transform.Node) != null,
+        Component component => IsKept(component.GetType()),
+        SceneNode node => KeptIn(node) != null,
+        _ => false,
+    };
+
     static void Refuse(SceneNode node, string change)
+    {
+        if (KeptIn(node) is { } component)
+            throw Refusal(node, component, change);
+    }
+
+    static Component? KeptIn(SceneNode node)
     {
         using var held = Scratch<Component>.Rent();
         node.GetComponentsInChildren(held.Items, includeInactive: true);
         foreach (var component in held.Items)
         {
             if (IsKept(component.GetType()))
-                throw Refusal(node, component, change);
+                return component;
         }
+        return null;
     }
 
     static InvalidOperationException Refusal(SceneNode node, Component component, string change) => new(
