@@ -6,7 +6,10 @@ namespace TestSupport;
 /// <summary>
 /// A stopwatch of the thread that starts it, which leaves out the time that thread spent ready to run while it waited for a
 /// core: the time that other processes holding the cores add. What the thread itself waits for, a lock, the disk or a
-/// sleep, still counts, as it does on the wall clock. Read it on the thread that started it.
+/// sleep, still counts, as it does on the wall clock, but for the managed heap's collections, as the scripts' own clock
+/// leaves them out: in a collection the thread waits for the collector and for every thread it stops, each of which may
+/// wait for a core of a busy machine, and a frame of 10 ms was measured at 260. What the thread runs of a collection
+/// itself counts all the same. Read it on the thread that started it.
 /// </summary>
 public readonly struct OwnStopwatch
 {
@@ -16,10 +19,12 @@ public readonly struct OwnStopwatch
 
     readonly long started;
     readonly (long Ran, long Queued) before;
+    readonly TimeSpan pausedBefore;
 
-    OwnStopwatch(long started, (long, long) before) => (this.started, this.before) = (started, before);
+    OwnStopwatch(long started, (long, long) before, TimeSpan paused) =>
+        (this.started, this.before, pausedBefore) = (started, before, paused);
 
-    public static OwnStopwatch StartNew() => new(Stopwatch.GetTimestamp(), Figures());
+    public static OwnStopwatch StartNew() => new(Stopwatch.GetTimestamp(), Figures(), GC.GetTotalPauseDuration());
 
     /// <summary>
     /// The wall clock's time less the waits for a core, and never less than the time the thread ran: the system counts both
@@ -31,8 +36,11 @@ public readonly struct OwnStopwatch
         get
         {
             var (ran, queued) = Figures();
-            var own = Stopwatch.GetElapsedTime(started) - TimeSpan.FromTicks((queued - before.Queued) / 100);
-            return TimeSpan.FromTicks(Math.Max(own.Ticks, (ran - before.Ran) / 100));
+            var (onCore, waited) = ((ran - before.Ran) / 100, (queued - before.Queued) / 100);
+            var own = Stopwatch.GetElapsedTime(started).Ticks - waited;
+            // Of the collections' pauses, only the time that the thread did not run itself is left out.
+            var collecting = Math.Min((GC.GetTotalPauseDuration() - pausedBefore).Ticks, Math.Max(0, own - onCore));
+            return TimeSpan.FromTicks(Math.Max(own - collecting, onCore));
         }
     }
 
