@@ -31,6 +31,18 @@ public unsafe class TableMemoryTests : ConfigTest
     }
 
     [Fact]
+    public void A_reader_follows_the_array_part_to_its_new_place_when_a_script_grows_the_table()
+    {
+        Scripts.Run("grown = { 1, 2, 3, 4 }");
+        var cells = new Table64bitTools(Scripts.Eval<LuaTable>("grown").Address);
+        Assert.Equal(4, cells.GetLong(4));
+
+        // The array part is moved many times over; its first block is long freed.
+        Scripts.Run("for k = 5, 4096 do grown[k] = k * 10 end grown[1] = 99");
+        Assert.Equal((99L, 4L, 40960L, 0L), (cells.GetLong(1), cells.GetLong(4), cells.GetLong(4096), cells.GetLong(4097)));
+    }
+
+    [Fact]
     public void The_32_bit_reader_reads_a_table_laid_out_by_hand()
     {
         const int Size = 4096, ReadWrite = 3, PrivateAnonymous = 0x22, Slots = 64, Short = 256, Long = 512;

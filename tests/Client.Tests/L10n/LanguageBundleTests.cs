@@ -72,6 +72,39 @@ public sealed class LanguageBundleTests : IDisposable
         Assert.Equal((null, true), (arrived[0], Scenes.Find("Lost") != null));
     }
 
+    [Fact]
+    public void A_new_language_reads_its_own_dependency_map_in_place_of_the_last_ones()
+    {
+        TestAssets.Start(("Assets/L10N/en/en.txt", "a|#one"), ("Assets/L10N/de/de.txt", "a|#eins"));
+        Ship("de", "dependencies.ab", Map((SignBundle, []), ("extra.txt.ab", [])));
+        GameMgr.Instance.InitLanguage(Language.English);
+        Assert.Equal([FontBundle], Loader.GetAllDependencies(Sign));
+
+        LocalizationManager.Instance.SetLanguage(Language.German);
+        game.RunUntil(() => Loader.CheckAbExist("extra.txt.ab"));
+        Assert.Equal((0, false), (Loader.GetAllDependencies("Assets/L10N/de/UI/Sign.template")!.Count,
+            Loader.CheckAbExist("lost.txt.ab")));
+    }
+
+    static byte[] Map(params (string Bundle, string[] Needed)[] records)
+    {
+        var map = new MemoryStream();
+        using (var writer = new BinaryWriter(map))
+        {
+            writer.Write(records.Length);
+            foreach (var (bundle, needed) in records)
+            {
+                writer.Write(bundle);
+                writer.Write(needed.Length);
+                Array.ForEach(needed, writer.Write);
+            }
+        }
+        return map.ToArray();
+    }
+
+    static void Ship(string language, string path, byte[] bytes) =>
+        AtomicFile.WriteAllBytes(Path.Combine(App.StreamingPath, language, path), bytes);
+
     static void Ship(string path, byte[] bytes) => AtomicFile.WriteAllBytes(Path.Combine(App.StreamingPath, "en", path), bytes);
 
     List<EngineObject?> Load(params string[] paths)

@@ -34,6 +34,9 @@ public sealed partial class LingvaneABManager : ComponentSingleton<LingvaneABMan
             return;
 
         Clear();
+        // Read into the last language's map, whose records win, the new map left every bundle with the old language's
+        // dependencies and listed bundles that the new folder does not have.
+        m_DependenciesMap = [];
         m_Config.currentLanguageCode = code;
         Init(m_Config);
     }
