@@ -192,9 +192,27 @@ public partial class Unit
         CurMatType = E_TYPE.E_NORMAL;
     }
 
+    /// <summary>Each buff that stood when the frame began, in list order, unless one before it ended it.</summary>
     void UpdateBuffs()
     {
-        for (var i = 0; i < buffList.Count; i++)
-            buffList[i].OnUpdate();
+        // Walked by index, a buff that ended itself in its update moved the next one into its place, and that one missed
+        // the frame: its timers and its pending end ran a frame late.
+        var count = buffList.Count;
+        if (count == 0)
+            return;
+        var standing = ArrayPool<BaseBuff>.Shared.Rent(count);
+        buffList.CopyTo(standing);
+        try
+        {
+            for (var i = 0; i < count; i++)
+            {
+                if (buffList.Contains(standing[i]))
+                    standing[i].OnUpdate();
+            }
+        }
+        finally
+        {
+            ArrayPool<BaseBuff>.Shared.Return(standing, clearArray: true);
+        }
     }
 }
