@@ -18,6 +18,9 @@ public partial class Unit
     public readonly List<BaseBuff> buffList = new(UsualBuffCount);
     public readonly List<EndShowBuff> endShow_buffList = [];
 
+    // The buffs that stand as a frame's updates begin; the unit's own, with the list's room, so that a frame makes nothing.
+    readonly List<BaseBuff> standingBuffs = new(UsualBuffCount);
+
     /// <summary>The unit survived a skipped battle, and shows the buffs that it ended with.</summary>
     public bool IsShowInEnd;
 
@@ -197,22 +200,18 @@ public partial class Unit
     {
         // Walked by index, a buff that ended itself in its update moved the next one into its place, and that one missed
         // the frame: its timers and its pending end ran a frame late.
-        var count = buffList.Count;
-        if (count == 0)
-            return;
-        var standing = ArrayPool<BaseBuff>.Shared.Rent(count);
-        buffList.CopyTo(standing);
+        standingBuffs.AddRange(buffList);
         try
         {
-            for (var i = 0; i < count; i++)
+            foreach (var buff in standingBuffs)
             {
-                if (buffList.Contains(standing[i]))
-                    standing[i].OnUpdate();
+                if (buffList.Contains(buff))
+                    buff.OnUpdate();
             }
         }
         finally
         {
-            ArrayPool<BaseBuff>.Shared.Return(standing, clearArray: true);
+            standingBuffs.Clear();
         }
     }
 }
