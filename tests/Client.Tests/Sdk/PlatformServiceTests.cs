@@ -315,6 +315,23 @@ public sealed class PlatformServiceTests : PlatformFixture
     }
 
     [Fact]
+    public void The_fallback_passes_over_a_null_notice_and_the_others_keep_their_places_numbers()
+    {
+        SetServerSwitches(new VersionExtraInfo
+        {
+            // As the server's "bulletinItems": [{...}, null, {...}] reads.
+            bulletin = new Bulletin { bulletinItems = [new() { title = "A" }, null!, new() { title = "B" }] },
+        });
+        Controller.GetSDKBulletinFallback();
+
+        net.WaitFor(() => Scripts.Calls.Any(call => call.Arguments.Any(argument => argument is SDKBulletinDefine)));
+        var page = Scripts.Calls.SelectMany(call => call.Arguments).OfType<SDKBulletinDefine>().Single();
+        Assert.Equal(
+            ["1 A", "3 B"],
+            page.bulletinItems!.ToArray().Cast<SDKBulletinItemDefine>().Select(item => $"{item.bID} {item.title}"));
+    }
+
+    [Fact]
     public void One_notice_request_is_made_at_a_time_and_a_failed_one_makes_way()
     {
         (Config.apiBaseUrl, Config.areaName, Player.Instance.ID) = (WebUrl + "/main", "Develop", 5);

@@ -8,6 +8,8 @@ public sealed partial class HostileScriptTests
 {
     const string ActsOnlyFrom = " acts only from the login page, the city's Settings and the reconnect window, and is refused in ";
     const string Steal = "'http://127.0.0.1:9/steal?t=' .. UIHelper.GetToken()";
+    const string HoldEachFriendIn =
+        "for _, unit in pairs(PlayerManager.Instance:GetUnit(Camp.Friend, true, true)) do unit:ChangeState(StateType.";
     const string CarriesToken = ": an address on http://127.0.0.1:9 carries the session's token, which goes only to the platform service; it is not opened";
 
     public enum Where
@@ -35,6 +37,11 @@ public sealed partial class HostileScriptTests
     [InlineData("LuaNetMgr.SendProtocolToClient(3004, '')", "LuaNetMgr.SendProtocolToClient of the session's message 3004 acts only from the login page, and is refused in GameState_MainCity.", Where.City)]
     [InlineData("FightManager.Instance.Enabled = false", "holds FightManager, which the game stands on: a script's call does not disable it.", Where.City)]
     [InlineData("FightManager.Instance.Node:SetActive(false)", "holds FightManager, which the game stands on: a script's call does not deactivate it.", Where.Battle)]
+    // A fighter held in a state that only the battle's own record lets it leave, and every other fighter's skill with it.
+    [InlineData(HoldEachFriendIn + "UnitState_Revive) end",
+        "Unit.ChangeState: UnitState_Revive comes only with the battle's own record", Where.Battle)]
+    [InlineData(HoldEachFriendIn + "UnitState_Attack) end",
+        "Unit.ChangeState: UnitState_Attack comes only with the battle's own record", Where.Battle)]
     [InlineData("UIHelper.BlockBattle()", "UIHelper.BlockBattle holds only within the running battle, and is refused in GameState_MainCity.", Where.City)]
     [InlineData("UIHelper.PlayVideo('GateOpens.movie', false, nil, function() UIMgr.Instance:Close('PlayVideoWnd') end)",
         "UIHelper.PlayVideo: the movie's end failed, and its window is closed", Where.Movie)]

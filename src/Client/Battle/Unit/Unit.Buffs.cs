@@ -18,6 +18,9 @@ public partial class Unit
     public readonly List<BaseBuff> buffList = new(UsualBuffCount);
     public readonly List<EndShowBuff> endShow_buffList = [];
 
+    // The buffs that stand as a frame's updates begin; the unit's own, with the list's room, so that a frame makes nothing.
+    readonly List<BaseBuff> standingBuffs = new(UsualBuffCount);
+
     /// <summary>The unit survived a skipped battle, and shows the buffs that it ended with.</summary>
     public bool IsShowInEnd;
 
@@ -192,9 +195,23 @@ public partial class Unit
         CurMatType = E_TYPE.E_NORMAL;
     }
 
+    /// <summary>Each buff that stood when the frame began, in list order, unless one before it ended it.</summary>
     void UpdateBuffs()
     {
-        for (var i = 0; i < buffList.Count; i++)
-            buffList[i].OnUpdate();
+        // Walked by index, a buff that ended itself in its update moved the next one into its place, and that one missed
+        // the frame: its timers and its pending end ran a frame late.
+        standingBuffs.AddRange(buffList);
+        try
+        {
+            foreach (var buff in standingBuffs)
+            {
+                if (buffList.Contains(buff))
+                    buff.OnUpdate();
+            }
+        }
+        finally
+        {
+            standingBuffs.Clear();
+        }
     }
 }

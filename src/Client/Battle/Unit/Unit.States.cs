@@ -35,5 +35,15 @@ public partial class Unit
     public bool IsState<T>() where T : UnitBaseState => CurrentState is T;
 
     /// <summary>Asks for a state in the usual way: with the current one as the parameter.</summary>
-    public void ChangeState(StateType state) => unitStateMain.ChangeState(state, CurrentState);
+    /// <exception cref="InvalidOperationException">A script's call asks for revive or attack.</exception>
+    public void ChangeState(StateType state)
+    {
+        // Revive leaves only with a rebirth record and attack only with a running skill, and only the battle's own replay
+        // hands either over: asked for by a script, the unit stayed in it for good, and while it did every other fighter's
+        // skill waited, so the battle never came to its result.
+        if (state is StateType.UnitState_Revive or StateType.UnitState_Attack && LuaMgr.ScriptState is { InScriptCall: true })
+            throw new InvalidOperationException(
+                $"Unit.ChangeState: {state} comes only with the battle's own record, and a script's call does not ask for it.");
+        unitStateMain.ChangeState(state, CurrentState);
+    }
 }

@@ -37,14 +37,18 @@ public sealed partial class SDKController
     {
         var page = Versions.serverVersionData?.data.content.bulletin ?? new Bulletin();
         var bulletin = new GMBulletin { currentPage = page.currentPage, totalPage = page.totalPage, pageSize = page.pageSize };
-        bulletin.bulletinItems.AddRange((page.bulletinItems ?? []).Select((item, index) => new GMBulletinItem
-        {
-            bID = (index + 1).ToDecimal(),
-            title = item.title,
-            content = item.content,
-            tab = item.tab,
-            priority = item.priority,
-        }));
+        // The list is the server's, unsigned: a null entry in it threw here and the whole board went unshown. The rest keep
+        // the numbers of their places in the list.
+        bulletin.bulletinItems.AddRange((page.bulletinItems ?? []).Select((item, index) => (item, index))
+            .Where(entry => entry.item != null)
+            .Select(entry => new GMBulletinItem
+            {
+                bID = (entry.index + 1).ToDecimal(),
+                title = entry.item.title,
+                content = entry.item.content,
+                tab = entry.item.tab,
+                priority = entry.item.priority,
+            }));
         BeginBulletinRequest();
         OnBulletiCallback(new BulletinRet { code = ServiceOk, message = "success", bulletin = bulletin });
     }

@@ -49,6 +49,40 @@ public sealed class UnitBuffTests : UnitTestBase
         Assert.Equal(("", 1f), (Friend.IdleAnimName, Friend.IdleAnimSpeed));
     }
 
+    [Fact]
+    public void Each_buff_is_updated_once_a_frame_even_when_the_one_before_it_ends_itself()
+    {
+        List<string> updated = [];
+        var buffs = new[] { new Updater("first", updated), new Updater("second", updated), new Updater("third", updated) };
+        foreach (var buff in buffs)
+        {
+            (buff.owner, buff.buffInfo, buff.skillShow) = (Friend, new(), new());
+            Friend.AddBuff(buff);
+        }
+        buffs[0].endsItself = true;
+
+        Game.Step(1);
+
+        Assert.Equal(["first", "second", "third"], updated);
+        Assert.Equal(buffs[1..], Friend.buffList);
+    }
+
+    sealed class Updater(string name, List<string> updated) : BaseBuff
+    {
+        public bool endsItself;
+
+        public override void OnUpdate()
+        {
+            updated.Add(name);
+            if (endsItself)
+                owner.RemoveBuff(this);
+        }
+
+        public override void End()
+        {
+        }
+    }
+
     sealed class Listener(string name, List<string> heard) : BaseBuff
     {
         public BaseBuff[] ends = [];

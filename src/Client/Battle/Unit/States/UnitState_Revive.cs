@@ -11,6 +11,8 @@ public class UnitState_Revive : UnitBaseState
     static readonly Wait standUp = Wait.Seconds(StandUpSeconds);
 
     SyncProtoInfo? rebirthNtf;
+
+    // Whole, as the notify has it: kept in a float, an HP above 2^24 came back as another number than the server's.
     long reviveHp;
     StepTask? enumerator;
     readonly ReviveSteps steps;
