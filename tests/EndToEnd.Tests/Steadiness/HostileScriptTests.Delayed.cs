@@ -28,6 +28,14 @@ public sealed partial class HostileScriptTests
         local node = Engine.SceneNode.New('hint') node:AddComponent('UIPanel')
         node:AddComponent('VerticalOffsetNotify').arrow =
         """ + UIRootLine, "VerticalOffsetNotify: 'UI Root'")]
+    // A passer-by's speech bubble hides its root when the last entry has been shown.
+    [InlineData("""
+        local node = Engine.SceneNode.New('npc') node:AddComponent('UISpriteAnimation')
+        local npc = node:AddComponent('StreetSpriteAnimationController')
+        npc.m_Dialog = Engine.SceneNode.New('say'):AddComponent('UILabel')
+        npc.m_DialogRoot = Engine.SceneNode.Find('Lua').Transform
+        npc:StartTask(npc:ShowDialog({ 'hi-0.1' }, nil))
+        """, "StreetSpriteAnimationController: 'Lua'")]
     // A countdown hides its node when its fill has run out.
     [InlineData("""
         local root = GameMgr.Instance.Node root:AddComponent('UISprite') root:AddComponent('TweenFill')
