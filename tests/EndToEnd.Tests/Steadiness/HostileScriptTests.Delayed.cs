@@ -36,6 +36,9 @@ public sealed partial class HostileScriptTests
         npc.m_DialogRoot = Engine.SceneNode.Find('Lua').Transform
         npc:StartTask(npc:ShowDialog({ 'hi-0.1' }, nil))
         """, "StreetSpriteAnimationController: 'Lua'")]
+    // A movie that cannot be played hides its node once its tries are spent.
+    [InlineData("UIHelper.PlayMovieVideo(GameMgr.Instance.Node.Transform, 'Missing', false)", "InitMovieVideo: 'GameRoot'")]
+    [InlineData("UIHelper.PlayMovieVideo(Engine.SceneNode.Find('Lua').Transform, 'Missing', false)", "InitMovieVideo: 'Lua'")]
     // A countdown hides its node when its fill has run out.
     [InlineData("""
         local root = GameMgr.Instance.Node root:AddComponent('UISprite') root:AddComponent('TweenFill')
