@@ -23,6 +23,14 @@ public sealed partial class StreetSpriteAnimationController
     /// </summary>
     public IEnumerator ShowDialog(string[] entries, CallBack? callback)
     {
+        // A bubble root that a script aimed at the root object, the UI root or the script client was shrunk to nothing and
+        // hidden as the task ran, outside any call of the script's that could have been refused.
+        if (ScriptObjects.HoldsKept(m_DialogRoot))
+        {
+            Log.Error($"StreetSpriteAnimationController: '{m_DialogRoot.Node.Name}' holds what the game stands on, and stays.");
+            callback?.Invoke();
+            yield break;
+        }
         m_DialogRoot.LocalScale = Vector3.UnitZ;
         m_DialogRoot.Node.SetActive(true);
         foreach (var pieces in entries.Select(entry => entry.Split('-', StringSplitOptions.RemoveEmptyEntries)))

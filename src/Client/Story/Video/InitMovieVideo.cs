@@ -173,7 +173,12 @@ public sealed class InitMovieVideo : Component
         }
 
         Stop();
-        Node.SetActive(false);
+        // A movie that a script played on the root object or the script client hid it once its tries were spent, outside
+        // any call of the script's that could have been refused.
+        if (ScriptObjects.HoldsKept(Node))
+            Log.Error($"InitMovieVideo: '{Node.Name}' holds what the game stands on, and stays.");
+        else
+            Node.SetActive(false);
         ReportEnd();
     }
 

@@ -95,7 +95,15 @@ public static partial class UIHelper
         var tweener = tr.Required<TweenFill>();
         // A zero duration would start the fill at NaN, which the tweener would show on its way to 0.
         (tweener.From, tweener.To, tweener.Duration) = (duration > 0 ? leftTime / duration : 0, 0, duration);
-        tweener.Finished.Set(() => tr.Node.SetActive(false));
+        tweener.Finished.Set(() =>
+        {
+            // A countdown that a script ran on the root object hid it when the fill ran out, outside any call of the
+            // script's that could have been refused.
+            if (ScriptObjects.HoldsKept(tr.Node))
+                Log.Error($"StartFillCountDown: '{tr.Node.Name}' holds what the game stands on, and stays.");
+            else
+                tr.Node.SetActive(false);
+        });
         tweener.Restart();
     }
 

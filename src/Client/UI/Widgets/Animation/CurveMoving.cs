@@ -44,7 +44,12 @@ public class CurveMoving : Component
         if (elapsed > duration || duration <= 0)
         {
             moving = false;
-            Node.SetActive(false);
+            // One that a script hung on the root object or the script client hid it at the end of its flight, outside any
+            // call of the script's that could have been refused.
+            if (ScriptObjects.HoldsKept(Node))
+                Log.Error($"CurveMoving: '{Node.Name}' holds what the game stands on, and stays.");
+            else
+                Node.SetActive(false);
             Transform.LocalPosition = pos0;
             return;
         }

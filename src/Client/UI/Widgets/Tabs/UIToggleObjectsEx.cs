@@ -20,10 +20,20 @@ public class UIToggleObjectsEx : Component
         if (!Enabled)
             return;
 
-        activate.ForEach(node => node.ActiveObj(currentValue));
+        activate.ForEach(node => Switch(node, currentValue));
         if (!isLimited)
-            normalObj.ActiveObj(!currentValue);
-        deactivate.ForEach(node => node.ActiveObj(!currentValue));
+            Switch(normalObj, !currentValue);
+        deactivate.ForEach(node => Switch(node, !currentValue));
+    }
+
+    // The toggle switches as it starts and when the player clicks it, outside any call of a script's: a root object or UI
+    // root that a script put on its lists was hidden then, and the player was left without input or a way out.
+    static void Switch(SceneNode? node, bool active)
+    {
+        if (!active && node != null && node.ActiveSelf && ScriptObjects.HoldsKept(node))
+            Log.Error($"UIToggleObjectsEx: '{node.Name}' holds what the game stands on, and stays.");
+        else
+            node.ActiveObj(active);
     }
 
     public void SetState(bool bOpenFunc)
