@@ -257,15 +257,19 @@ public sealed class LuaClientTests : IDisposable
     public void A_listener_whose_call_collects_the_heap_is_charged_for_the_collections()
     {
         SpinUnderBudgets(TimeSpan.FromSeconds(0.5));
+        // One full collection of a heap that the tests before this one filled took 60 ms on a core of a busy machine: past
+        // a share of 50 ms, the run was stopped for its own time and the listener dropped as a runaway, never removed as an
+        // offender. The share is long enough that no run of it reaches it.
+        Lua.FrameShare = TimeSpan.FromMilliseconds(200);
         Lua.Export(typeof(Later));
-        Lua.DoString("FrameEvents.Frame:Add(function() Later.Collect(30) end)");
+        Lua.DoString("FrameEvents.Frame:Add(function() Later.Collect(10) end)");
 
         const string Removed = "FrameEvents.Frame: the listener defined at chunk:1 is removed";
         var frames = 0;
         for (; frames < 1000 && !game.Logged(Removed); frames++)
             game.Step();
 
-        Assert.True(game.Logged(Removed), $"Not removed in {frames} frames: {string.Join("\n", game.Log.Select(entry => entry.Message))}");
+        Assert.True(game.Logged(Removed), $"Not removed in {frames} frames, its longest run {Later.LongestCollect:0.#} ms on a core: {string.Join("\n", game.Log.Select(entry => entry.Message))}");
     }
 
     // A heavy listener whose every run a busy core holds up on the wall for longer than the offender's time: the time between

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Engine.Scripting.Tests;
 
 /// <summary>Stands for any managed code that calls a script function back in a later frame.</summary>
@@ -23,16 +25,30 @@ public static class Later
 
     /// <summary>
     /// Stands for a script's call whose managed work collects the heap, on the calling thread, for that long at least of the
-    /// thread's own time, as the scripts' runs are measured.
+    /// thread's time on a core, which the scripts' runs are charged with whatever else holds the thread.
     /// </summary>
-    // Timed on the wall, the work shrank with the share of a core that a busy machine left the thread: at a tenth of one,
-    // 30 ms of the wall held 3 ms of collections, a light call's time, and the listener was never an offender.
+    // Timed on the wall, the work shrank with the share of a core that a busy machine left the thread, and the listener
+    // fell to a light call's time. Timed on the wall less the waits for a core, it counted the time that a collection
+    // blocked waiting for the process's other threads to stop, which the scripts' runs are not charged with: a run could
+    // be light, or, one collection of the heap that the other tests had filled taking tens of milliseconds, run past the
+    // frame's share, so that the listener was stopped as a runaway and dropped.
     public static void Collect(double milliseconds)
     {
-        var clock = OwnStopwatch.StartNew();
+        var began = OnCoreMilliseconds();
         do
             GC.Collect();
-        while (clock.Elapsed.TotalMilliseconds < milliseconds);
+        while (OnCoreMilliseconds() - began < milliseconds);
+        LongestCollect = Math.Max(LongestCollect, OnCoreMilliseconds() - began);
+    }
+
+    /// <summary>The longest that a call of <see cref="Collect"/> has run on a core, in milliseconds.</summary>
+    public static double LongestCollect;
+
+    // The first of the thread's scheduler figures: the nanoseconds that it has run on a core.
+    static double OnCoreMilliseconds()
+    {
+        var figures = File.ReadAllText("/proc/thread-self/schedstat");
+        return long.Parse(figures.AsSpan(0, figures.IndexOf(' ')), CultureInfo.InvariantCulture) / 1e6;
     }
 
     /// <summary>Stands for managed work that a script's call asks for, which the frame is charged with.</summary>
