@@ -9,11 +9,11 @@ namespace Engine.Scripting;
 // when the frame began (LuaState.Share.cs). A watchdog on another thread looks at the call in progress a few times a second,
 // and once it has run past its budget, past what is left of the frame's, or past what is left of the frame's share, gives
 // the main thread a count hook, which is what Lua allows from another thread; the main thread runs without one, at full
-// speed, until then. A look that finds a stretch running within its limits gives the main thread a hook that looks at it
-// from there every few thousand instructions, as the watchdog would, so that the stop comes on time however late the
-// watchdog's later looks come on a busy machine. Coroutines, which a watchdog cannot reach, carry a count hook of their own
-// from their start, which looks so every few thousand instructions, and so does managed work that looks for the stop
-// itself. A stopped thread gets a script error that names where it ran.
+// speed, until then. A look that comes late, its thread kept from a core, and finds a stretch running within its limits
+// gives the main thread a hook that looks at it from there every few thousand instructions, as the watchdog would, so that
+// the stop comes on time however late the watchdog's later looks come on a busy machine. Coroutines, which a watchdog
+// cannot reach, carry a count hook of their own from their start, which looks so every few thousand instructions, and so
+// does managed work that looks for the stop itself. A stopped thread gets a script error that names where it ran.
 //
 // A stop is charged to the innermost call from managed code that was running when it came: that call is stopped, and what
 // called it goes on, with a budget and a share of its own from then on. Should the caller run past those too, the stop
@@ -461,10 +461,16 @@ public sealed unsafe partial class LuaState
 
     void WatchUntilClosed()
     {
+        var lookedAt = Stopwatch.GetTimestamp();
         while (!watchEnds.Wait(WatchPeriod))
         {
+            // A look that comes a whole period late, which a busy machine makes of one whose thread waits for a core, leaves
+            // the main thread to look from there: the looks after it may come as late.
+            var now = Stopwatch.GetTimestamp();
+            var late = now - lookedAt > 2 * Ticks(WatchPeriod);
+            lookedAt = now;
             lock (watchLock)
-                Look(onMainThread: false);
+                Look(onMainThread: false, late);
         }
     }
 
@@ -481,10 +487,10 @@ public sealed unsafe partial class LuaState
 
     /// <summary>
     /// A look at the call in progress, under the watchdog's lock: on the watchdog's thread, or on the main thread from its
-    /// count hook. A look that finds a stretch running within its limits leaves the main thread a hook that looks from there
-    /// from then on.
+    /// count hook. A <paramref name="late"/> look of the watchdog's that finds a stretch running within its limits leaves the
+    /// main thread a hook that looks from there for the rest of the stretch.
     /// </summary>
-    void Look(bool onMainThread)
+    void Look(bool onMainThread, bool late = false)
     {
         var number = Volatile.Read(ref callNumber);
         if (closed || Volatile.Read(ref callDepth) == 0)
@@ -504,7 +510,7 @@ public sealed unsafe partial class LuaState
             if (PastLimits(spent) is null || PastLimits(spent - WaitedSinceSample(number)) is not { } kind)
             {
                 // A coroutine's look leaves the main thread as it is: what the coroutine runs is looked at by its own hook.
-                if (!onMainThread)
+                if (late && !onMainThread)
                     LookFromMainThread(number);
                 return;
             }
@@ -522,10 +528,10 @@ public sealed unsafe partial class LuaState
     }
 
     /// <summary>
-    /// Has the main thread look at the stretch numbered <paramref name="stretch"/> itself, every few thousand instructions,
-    /// from the first look that finds it running on. The watchdog's looks, meant a period apart, came hundreds of
-    /// milliseconds apart on a busy machine, whose cores the main thread got while the watchdog waited for one, and a call
-    /// ran that far past its budget; a call that ends before any look runs without a hook, at full speed.
+    /// Has the main thread look at the stretch numbered <paramref name="stretch"/> itself, every few thousand instructions.
+    /// The watchdog's looks, meant a period apart, came hundreds of milliseconds apart on a busy machine, whose cores the main
+    /// thread got while the watchdog waited for one, and a call ran that far past its budget. Only then: a count hook has
+    /// the virtual machine go through the hook's test at every instruction, which would slow an honest long call severalfold.
     /// </summary>
     void LookFromMainThread(long stretch)
     {
@@ -537,7 +543,7 @@ public sealed unsafe partial class LuaState
     }
 
     /// <summary>Whether the main thread looks at the stretch in progress itself, from its count hook.</summary>
-    internal bool MainThreadLooks =>
+    bool MainThreadLooks =>
         Volatile.Read(ref hookedStretch) == Volatile.Read(ref callNumber) || Volatile.Read(ref heldDepth) > 0;
 
     /// <summary>How a stretch that has spent <paramref name="spent"/> ticks has run past its limits, if it has.</summary>

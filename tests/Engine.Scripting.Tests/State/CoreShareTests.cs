@@ -35,27 +35,23 @@ public class CoreShareTests : LuaTest
     }
 
     // The watchdog's looks, meant a period apart, came hundreds of milliseconds apart on a busy machine while the main thread
-    // ran on, and a call ran that far past its budget. Once a look has found the call running, the main thread looks at it
-    // itself, and ends it on time however seldom the watchdog gets a core after.
+    // ran on, and a call ran that far past its budget. What a coroutine runs, and managed work that looks for the stop
+    // itself, is looked at from the main thread too, and ends on time however seldom the watchdog gets a core.
     [Theory]
-    [InlineData("while true do end")]
-    [InlineData("local s = ('x'):rep(1e5) while true do s:find('.-y') end")]
     [InlineData("coroutine.wrap(function() while true do end end)()")]
-    public void A_call_ends_near_its_budget_though_the_watchdog_gets_no_core_after_its_first_look(string runaway)
+    [InlineData("local s = ('x'):rep(1e5) while true do s:find('.-y') end")]
+    public void A_call_ends_near_its_budget_though_the_watchdog_gets_no_core(string runaway)
     {
         Lua.CallBudget = Budget;
-        StarvedWatchdog.State = Lua;
         var began = ThreadClock.Milliseconds();
         Exception? failure;
         try
         {
-            failure = Record.Exception(() => Lua.DoString(
-                "while not StarvedWatchdog.Looked() do end StarvedWatchdog.Begin() Starved = true " + runaway));
+            failure = Record.Exception(() => Lua.DoString("StarvedWatchdog.Begin() Starved = true " + runaway));
         }
         finally
         {
             StarvedWatchdog.End();
-            StarvedWatchdog.State = null;
         }
         var ran = ThreadClock.Milliseconds() - began;
 

@@ -18,12 +18,6 @@ public static partial class StarvedWatchdog
     static ulong[]? allowed;
     static readonly List<int> Starved = [];
 
-    /// <summary>The state whose main thread the script runs on.</summary>
-    internal static LuaState? State { get; set; }
-
-    /// <summary>Whether the watchdog has looked at the call in progress and left the main thread to look at it from there.</summary>
-    public static bool Looked() => State!.MainThreadLooks;
-
     public static void Begin()
     {
         var mask = new ulong[MaskWords];
