@@ -469,9 +469,21 @@ public sealed unsafe partial class LuaState
             var now = Stopwatch.GetTimestamp();
             var late = now - lookedAt > 2 * Ticks(WatchPeriod);
             lookedAt = now;
+            if (!late)
+            {
+                Watch();
+                continue;
+            }
             lock (watchLock)
-                Look(onMainThread: false, late);
+                Look(onMainThread: false, late: true);
         }
+    }
+
+    /// <summary>A look of the watchdog's that comes on time.</summary>
+    void Watch()
+    {
+        lock (watchLock)
+            Look(onMainThread: false);
     }
 
     void StopWatching()
