@@ -9,8 +9,11 @@ namespace Engine.Scripting;
 // when the frame began (LuaState.Share.cs). A watchdog on another thread looks at the call in progress a few times a second,
 // and once it has run past its budget, past what is left of the frame's, or past what is left of the frame's share, gives
 // the main thread a count hook, which is what Lua allows from another thread; the main thread runs without one, at full
-// speed, until then. Coroutines, which a watchdog cannot reach, carry a count hook of their own from their start, which
-// looks for that mark every few thousand instructions. A stopped thread gets a script error that names where it ran.
+// speed, until then. A look that comes late, its thread kept from a core, and finds a stretch running within its limits
+// gives the main thread a hook that looks at it from there every few thousand instructions, as the watchdog would, so that
+// the stop comes on time however late the watchdog's later looks come on a busy machine. Coroutines, which a watchdog
+// cannot reach, carry a count hook of their own from their start, which looks so every few thousand instructions, and so
+// does managed work that looks for the stop itself. A stopped thread gets a script error that names where it ran.
 //
 // A stop is charged to the innermost call from managed code that was running when it came: that call is stopped, and what
 // called it goes on, with a budget and a share of its own from then on. Should the caller run past those too, the stop
@@ -91,6 +94,8 @@ public sealed unsafe partial class LuaState
     readonly CoreWaits mainWaits = CoreWaits.OfThisThread();
     long sampledStretch = -1;
     long waitedAtSample;
+    // The stretch that the main thread looks at itself, from its count hook.
+    long hookedStretch = -1;
 
     // The frame's account, in stopwatch ticks: what the stretches of this frame spent, and the most they may spend before a
     // call is stopped: the share, and what credit the frame began with.
@@ -135,7 +140,16 @@ public sealed unsafe partial class LuaState
     /// On the main thread, for managed work that looks for the stop itself: whether the call is stopped, the watchdog's mark
     /// weighed first (see Confirmed).
     /// </summary>
-    internal bool StopHolds => WasStopped && Confirmed();
+    internal bool StopHolds
+    {
+        get
+        {
+            // Looked at from here as well: managed work runs where no hook does, and the watchdog's look may come late.
+            if (callDepth > 0 && !WasStopped)
+                LookFromHere();
+            return WasStopped && Confirmed();
+        }
+    }
 
     /// <summary>Whether the call that ended last was stopped and charged with the stop, as the innermost call it reached.</summary>
     internal bool LastCallCharged => lastCallCharged;
@@ -258,6 +272,9 @@ public sealed unsafe partial class LuaState
         // A stopped call's too: its hook reaches no finalizer, which Lua runs with hooks off.
         PayCollectorDebt(thread, heapBefore);
         Volatile.Write(ref callDepth, depth - 1);
+        // The hook that looked at the stretch from here goes with it, unless it is the stop's, which the next call takes off.
+        if (depth == 1 && !WasStopped && Volatile.Read(ref hookedStretch) == callNumber)
+            lua_sethook(Main.Thread, null, 0, 0);
         // Once the caller that went on returns, what goes on is its own caller: a call that one makes next is a call of the
         // caller's, kept to the frame's limits, where at the same depth it was taken for the caller and stopped all of it.
         if (Volatile.Read(ref renewed) && depth - 1 < renewedDepth)
@@ -444,8 +461,29 @@ public sealed unsafe partial class LuaState
 
     void WatchUntilClosed()
     {
+        var lookedAt = Stopwatch.GetTimestamp();
         while (!watchEnds.Wait(WatchPeriod))
-            Watch();
+        {
+            // A look that comes a whole period late, which a busy machine makes of one whose thread waits for a core, leaves
+            // the main thread to look from there: the looks after it may come as late.
+            var now = Stopwatch.GetTimestamp();
+            var late = now - lookedAt > 2 * Ticks(WatchPeriod);
+            lookedAt = now;
+            if (!late)
+            {
+                Watch();
+                continue;
+            }
+            lock (watchLock)
+                Look(onMainThread: false, late: true);
+        }
+    }
+
+    /// <summary>A look of the watchdog's that comes on time.</summary>
+    void Watch()
+    {
+        lock (watchLock)
+            Look(onMainThread: false);
     }
 
     void StopWatching()
@@ -459,42 +497,66 @@ public sealed unsafe partial class LuaState
         watchEnds.Dispose();
     }
 
-    /// <summary>On the watchdog's thread.</summary>
-    void Watch()
+    /// <summary>
+    /// A look at the call in progress, under the watchdog's lock: on the watchdog's thread, or on the main thread from its
+    /// count hook. A <paramref name="late"/> look of the watchdog's that finds a stretch running within its limits leaves the
+    /// main thread a hook that looks from there for the rest of the stretch.
+    /// </summary>
+    void Look(bool onMainThread, bool late = false)
     {
-        lock (watchLock)
+        var number = Volatile.Read(ref callNumber);
+        if (closed || Volatile.Read(ref callDepth) == 0)
+            return;
+
+        // Again at every look while the stopped call lasts: the main thread may have taken the hook off just before it saw
+        // the mark.
+        if (Volatile.Read(ref stoppedCall) != number)
         {
-            var number = Volatile.Read(ref callNumber);
-            if (closed || Volatile.Read(ref callDepth) == 0)
-                return;
-
-            // Again at every look while the stopped call lasts: the main thread may have taken the hook off just before it
-            // saw the mark.
-            if (Volatile.Read(ref stoppedCall) != number)
+            var spent = Stopwatch.GetTimestamp() - Volatile.Read(ref stretchStarted);
+            if (Volatile.Read(ref sampledStretch) != number)
             {
-                var spent = Stopwatch.GetTimestamp() - Volatile.Read(ref stretchStarted);
-                if (Volatile.Read(ref sampledStretch) != number)
-                {
-                    Volatile.Write(ref waitedAtSample, mainWaits.Ticks);
-                    Volatile.Write(ref sampledStretch, number);
-                }
-                if (PastLimits(spent) == null)
-                    return;
-                // It seems to have run past: read what the main thread has waited for a core since the first look.
-                if (PastLimits(spent - WaitedSinceSample(number)) is not { } kind)
-                    return;
-
-                stopKind = kind;
-                Volatile.Write(ref stopToConfirm, true);
-                Volatile.Write(ref stoppedCall, number);
+                Volatile.Write(ref waitedAtSample, mainWaits.Ticks);
+                Volatile.Write(ref sampledStretch, number);
+            }
+            // It seems to have run past: read what the main thread has waited for a core since the first look.
+            if (PastLimits(spent) is null || PastLimits(spent - WaitedSinceSample(number)) is not { } kind)
+            {
+                // A coroutine's look leaves the main thread as it is: what the coroutine runs is looked at by its own hook.
+                if (late && !onMainThread)
+                    LookFromMainThread(number);
+                return;
             }
 
-            // Mended: the stop's own hook was put back to the count hook here, which lets one more instruction run before it
-            // gives the stop's hook again: a script that had caught the stop went on for it, and a call returned there.
-            if (lua_gethook(Main.Thread) != (nint)StopHook(&StopDue))
-                lua_sethook(Main.Thread, &CountHook, CountMask, 1);
+            stopKind = kind;
+            // The main thread's own reading of its waits is whole, the thread running: its mark needs no weighing.
+            Volatile.Write(ref stopToConfirm, !onMainThread);
+            Volatile.Write(ref stoppedCall, number);
         }
+
+        // Mended: the stop's own hook was put back to the count hook here, which lets one more instruction run before it
+        // gives the stop's hook again: a script that had caught the stop went on for it, and a call returned there.
+        if (lua_gethook(Main.Thread) != (nint)StopHook(&StopDue))
+            lua_sethook(Main.Thread, &CountHook, CountMask, 1);
     }
+
+    /// <summary>
+    /// Has the main thread look at the stretch numbered <paramref name="stretch"/> itself, every few thousand instructions.
+    /// The watchdog's looks, meant a period apart, came hundreds of milliseconds apart on a busy machine, whose cores the main
+    /// thread got while the watchdog waited for one, and a call ran that far past its budget. Only then: a count hook has
+    /// the virtual machine go through the hook's test at every instruction, which would slow an honest long call severalfold.
+    /// </summary>
+    void LookFromMainThread(long stretch)
+    {
+        if (Volatile.Read(ref hookedStretch) == stretch)
+            return;
+        Volatile.Write(ref hookedStretch, stretch);
+        if (lua_gethook(Main.Thread) == 0)
+            lua_sethook(Main.Thread, &CountHook, CountMask, InstructionsPerLook);
+    }
+
+    /// <summary>Whether the main thread looks at the stretch in progress itself, from its count hook.</summary>
+    bool MainThreadLooks =>
+        Volatile.Read(ref hookedStretch) == Volatile.Read(ref callNumber) || Volatile.Read(ref heldDepth) > 0;
 
     /// <summary>How a stretch that has spent <paramref name="spent"/> ticks has run past its limits, if it has.</summary>
     StopKind? PastLimits(long spent)
@@ -613,12 +675,19 @@ public sealed unsafe partial class LuaState
 
     void LookForStop(nint thread)
     {
-        // A held call is looked at from here as well as by the watchdog.
-        if (callDepth > 0 && !WasStopped && Volatile.Read(ref heldDepth) > 0)
+        // A held call is looked at from here as well as by the watchdog, and so is a stretch that a look found running on,
+        // and what a coroutine runs, whose hook comes here every few thousand instructions in any case.
+        if (callDepth > 0 && !WasStopped && (thread != Main.Thread || MainThreadLooks))
         {
-            Watch();
+            LookFromHere();
             if (!WasStopped)
+            {
+                // A hook left at every instruction, for a mark that no longer holds, goes back to a look at every few
+                // thousand.
+                if (thread == Main.Thread)
+                    lua_sethook(thread, &CountHook, CountMask, InstructionsPerLook);
                 return;
+            }
         }
         if (callDepth == 0 || !WasStopped)
         {
@@ -631,6 +700,25 @@ public sealed unsafe partial class LuaState
         // The stop is raised at the thread's next instruction, by a hook of C, which may unwind the thread: this one is a
         // managed frame, which an error must never cross.
         lua_sethook(thread, StopHook(&StopDue), CountMask, 1);
+    }
+
+    /// <summary>
+    /// A look from the main thread's hook: on the wall clock first, which costs no read of the thread's waits, since its own
+    /// time is never more than the wall's. The lock is only tried: the watchdog may hold it with no core to go on, and the
+    /// main thread waited then for as long as the watchdog did; the next look comes a few thousand instructions later.
+    /// </summary>
+    void LookFromHere()
+    {
+        if (PastLimits(Stopwatch.GetTimestamp() - Volatile.Read(ref stretchStarted)) is null || !Monitor.TryEnter(watchLock))
+            return;
+        try
+        {
+            Look(onMainThread: true);
+        }
+        finally
+        {
+            Monitor.Exit(watchLock);
+        }
     }
 
     [UnmanagedCallersOnly]
@@ -684,10 +772,10 @@ public sealed unsafe partial class LuaState
             }
         }
 
-        if (thread == Main.Thread)
-            lua_sethook(thread, null, 0, 0);
-        else
+        if (thread != Main.Thread || callDepth > 0 && MainThreadLooks)
             lua_sethook(thread, &CountHook, CountMask, InstructionsPerLook);
+        else
+            lua_sethook(thread, null, 0, 0);
         return false;
     }
 

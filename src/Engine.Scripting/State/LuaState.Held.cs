@@ -89,7 +89,8 @@ public sealed unsafe partial class LuaState
         lock (watchLock)
         {
             Volatile.Write(ref heldDepth, 0);
-            if (!WasStopped)
+            // A stretch that a look found running on is still looked at from the main thread.
+            if (!WasStopped && Volatile.Read(ref hookedStretch) != callNumber)
                 lua_sethook(Main.Thread, null, 0, 0);
         }
     }

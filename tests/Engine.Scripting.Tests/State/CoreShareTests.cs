@@ -33,4 +33,30 @@ public class CoreShareTests : LuaTest
             Assert.Null(failure);
         }
     }
+
+    // The watchdog's looks, meant a period apart, came hundreds of milliseconds apart on a busy machine while the main thread
+    // ran on, and a call ran that far past its budget. What a coroutine runs, and managed work that looks for the stop
+    // itself, is looked at from the main thread too, and ends on time however seldom the watchdog gets a core.
+    [Theory]
+    [InlineData("coroutine.wrap(function() while true do end end)()")]
+    [InlineData("local s = ('x'):rep(1e5) while true do s:find('.-y') end")]
+    public void A_call_ends_near_its_budget_though_the_watchdog_gets_no_core(string runaway)
+    {
+        Lua.CallBudget = Budget;
+        var began = ThreadClock.Milliseconds();
+        Exception? failure;
+        try
+        {
+            failure = Record.Exception(() => Lua.DoString("StarvedWatchdog.Begin() Starved = true " + runaway));
+        }
+        finally
+        {
+            StarvedWatchdog.End();
+        }
+        var ran = ThreadClock.Milliseconds() - began;
+
+        Assert.True(Lua.DoString<bool>("return Starved == true"), failure?.Message);
+        Assert.True(failure is LuaException { RanPastBudget: true }, failure?.Message ?? "It was not stopped.");
+        Assert.InRange(ran, 0, Budget.TotalMilliseconds * 1.5);
+    }
 }
