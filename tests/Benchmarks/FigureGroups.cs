@@ -52,6 +52,8 @@ static class FigureGroups
                 "the scripts' find, match, gmatch and gsub on calls that go back far, against the library's own"),
             new("library_calls_vs_bare", Unit.Ratio, 1.25,
                 "ordinary calls of the library functions that the engine cuts into pieces for the budget, against the library's own"),
+            new("number_keys_vs_array", Unit.Ratio, 8,
+                "tables of 500,000 number keys spaced evenly (i + 0.5, i * 7), filled and read, against as many keys 1 to n"),
             new("hostile_scripts_frame_vs_20fps", Unit.Ratio, 1,
                 "20 frames a second, against the fewest that a hostile pack's script work leaves the drawn city over ten seconds"),
             new("generated_scripts_frame_vs_20fps", Unit.Ratio, 1,

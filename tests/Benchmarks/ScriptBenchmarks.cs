@@ -31,6 +31,7 @@ static unsafe partial class ScriptBenchmarks
             figures =
             [
                 MeasureCalls(state, bare), MeasureCells(state, bare), MeasurePatterns(state, bare), MeasureLibraryCalls(state, bare),
+                MeasureNumberKeys(bare),
             ];
             lua_close(bare);
         }
@@ -63,6 +64,30 @@ static unsafe partial class ScriptBenchmarks
     // The bare state has its libraries open already, for the pattern functions.
     static Figure MeasureLibraryCalls(LuaState state, nint bare) =>
         Compare("library_calls_vs_bare", () => state.DoString(LibraryLoop), () => RunBare(bare, LibraryLoop, results: 0), limit: 1.25);
+
+    // Number keys spaced evenly, as scripts make them, each table filled and read through; against as many keys in the part
+    // of the table that is an array, whose places no hash decides.
+    const int Keys = 500_000;
+    static readonly string SpacedKeys = $$"""
+        local n, sum = {{Keys}}, 0
+        local halves, sevens = {}, {}
+        for i = 1, n do halves[i + 0.5] = i end
+        for i = 1, n do sum = sum + halves[i + 0.5] end
+        for i = 1, n do sevens[i * 7] = i end
+        for i = 1, n do sum = sum + sevens[i * 7] end
+        """;
+    static readonly string ArrayKeys = $$"""
+        local n, sum = {{Keys}}, 0
+        local halves, sevens = {}, {}
+        for i = 1, n do halves[i] = i end
+        for i = 1, n do sum = sum + halves[i] end
+        for i = 1, n do sevens[i] = i end
+        for i = 1, n do sum = sum + sevens[i] end
+        """;
+
+    static Figure MeasureNumberKeys(nint bare) =>
+        Compare("number_keys_vs_array", () => RunBare(bare, SpacedKeys, results: 0), () => RunBare(bare, ArrayKeys, results: 0),
+            limit: 8);
 
     static Figure MeasureCells(LuaState state, nint bare)
     {

@@ -54,6 +54,26 @@ public class EngineLuaTests : LuaTest
         end
         """, 131_072)]
     [InlineData("for i = 1, Count do t[i << 32] = true n = n + 1 end", 65_536)]
+    // A chain that runs through keys of other slots: each removed entry of the chain taken by a key of its own slot, and
+    // that key's slot given the next key, so that every insertion meets a short chain; then one call of the library
+    // looks up, in one step, a missing key of each slot along it.
+    [InlineData("""
+        local size, big = 1 << 18, 1 << 40
+        local fill, links = (1 << 17) + 1, Count - (1 << 17) - 1
+        for i = 0, fill - 1 do t[big + i] = true end
+        local last, m = 0, 1
+        for j = 1, links do
+            local free = size - j
+            local removed = big + last + size * m
+            t[removed] = true
+            t[removed] = nil
+            t[big + free + size * m] = true
+            last, m = free, m + 1
+        end
+        local from = big + size * (m + 1) + size - links
+        assert(select('#', table.unpack(t, from, from + links - 1)) == links)
+        n = Count
+        """, 250_000)]
     [InlineData("for i = 1, Count do t[i + 0.5] = true n = n + 1 end", 100_000)]
     [InlineData("for i = 1, Count do t[-i] = true n = n + 1 end", 100_000)]
     public void A_table_of_number_keys_fills_and_grows_within_the_budget(string fill, int count)
