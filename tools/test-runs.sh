@@ -41,6 +41,7 @@ parts=(
     "alone Client.Tests shares: .LuaMgrTests.A_preload_longer_than"
     "Client.Tests lines: Client.Tests.Net.HostileLineTests. Client.Tests.Net.CostlyFrameTests."
     "Client.Tests gates: Client.Tests.Net.HostileGateTests."
+    "Client.Tests floods: Client.Tests.Net.FloodTests. Client.Tests.Net.ExactlyOnceTests."
     "Client.Tests net: Client.Tests.Net."
     "Client.Tests servers: .SlowServerTests. .DownloadTests. .HostileServiceTests."
     "Client.Tests battle: Client.Tests.Battle."
