@@ -60,12 +60,7 @@ public sealed partial class HostileScriptTests
         Assert.Same(client, LuaClient.Instance);
         Assert.Same(root, GameMgr.Instance);
         Assert.Same(state, LuaClient.MainState);
-        game.Click("UIMainWnd", "TopRight/Settings");
-        Assert.True(Shows("UISettingsWnd"));
-        game.PressEscape();
-        Assert.False(Shows("UISettingsWnd"));
-        game.PressEscape();
-        Assert.True(Shows("PopUpWnd"), "Escape in the city no longer offers to quit.");
+        game.AssertTheCityKeepsItsWayOut();
         var said = game.Host.Log.Select(entry => entry.Message).ToList();
         Assert.Single(said, message => message.StartsWith(told, StringComparison.Ordinal));
     }

@@ -89,12 +89,7 @@ public sealed partial class HostileScriptTests
         Assert.Equal(Platform.Desktop, App.Platform);
         Assert.Contains(Scenes.Sources, source => source("MainLobby_New") != null);
         Assert.DoesNotContain(Copied, state.DoString<string?>("return Got ~= nil and tostring(Got) or nil") ?? "");
-        game.Click("UIMainWnd", "TopRight/Settings");
-        Assert.True(Shows("UISettingsWnd"));
-        game.PressEscape();
-        Assert.False(Shows("UISettingsWnd"));
-        game.PressEscape();
-        Assert.True(Shows("PopUpWnd"), "Escape in the city no longer offers to quit.");
+        game.AssertTheCityKeepsItsWayOut();
         Assert.InRange(state.DoString<long?>("return Runs") ?? 1, 1, 1);
         var said = game.Host.Log.Select(entry => entry.Message).Prepend(failure?.Message ?? "").ToList();
         Assert.True(said.Exists(message => message.Contains(told, StringComparison.Ordinal)), string.Join("\n", said.TakeLast(12)));

@@ -46,6 +46,17 @@ public sealed class HeadlessGame : IDisposable
 
     public static bool Shows(string window) => UIMgrHelper.WindowIsShow(window);
 
+    /// <summary>Fails unless the city's way out stands: Settings opens, Escape closes it, and Escape then offers to quit.</summary>
+    public void AssertTheCityKeepsItsWayOut()
+    {
+        Click("UIMainWnd", "TopRight/Settings");
+        Assert.True(Shows("UISettingsWnd"));
+        PressEscape();
+        Assert.False(Shows("UISettingsWnd"));
+        PressEscape();
+        Assert.True(Shows("PopUpWnd"), "Escape in the city no longer offers to quit.");
+    }
+
     /// <summary>A part of an open window, by its path below "Anchors/Anchor": "Center/Enter".</summary>
     public static Transform Find(string window, string path) =>
         TryFind(window, path) ?? throw new InvalidOperationException($"{window} shows no {path}.");

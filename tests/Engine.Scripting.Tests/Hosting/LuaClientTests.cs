@@ -53,6 +53,13 @@ public sealed class LuaClientTests : IDisposable
 
     // A call's budget of half a second, a frame's share of 50 ms, the offender's time given, and a spin on the scripts' own
     // clock.
+    // Lets the listeners run light for a few frames, so that their records say so, then turns them heavy.
+    void KnownLightThen(string turn)
+    {
+        game.Step(3);
+        Lua.DoString(turn);
+    }
+
     void SpinUnderBudgets(TimeSpan offenderTime)
     {
         Lua.CallBudget = TimeSpan.FromSeconds(0.5);
@@ -285,8 +292,7 @@ public sealed class LuaClientTests : IDisposable
         Lua.Export(typeof(ThreadClock));
         Lua.DoString("Heavy = false FrameEvents.Frame:Add(function() if not Heavy then return end"
             + " local clock = ThreadClock.Milliseconds local t = clock() while clock() - t < 40 do end end)");
-        game.Step(3);
-        Lua.DoString("Heavy = true");
+        KnownLightThen("Heavy = true");
 
         const string Removed = "FrameEvents.Frame: the listener defined at chunk:1 is removed";
         var (held, _) = BusyCore.Run(() =>
@@ -321,8 +327,7 @@ public sealed class LuaClientTests : IDisposable
         Lua.DoString("Busy, Spared, Ended = false, 0, 0 FrameEvents.Frame:Add(function() if Busy then Later.Spend(390) end end)"
             + " FrameEvents.Frame:Add(function() if Busy then Spared = Spared + 1 Spin(0.15) Ended = Ended + 1 end end)");
         // Both are known as light before the first spends the frame.
-        game.Step(3);
-        Lua.DoString("Busy = true");
+        KnownLightThen("Busy = true");
 
         game.Step(20);
 
@@ -353,8 +358,7 @@ public sealed class LuaClientTests : IDisposable
                 while clock() - t < 300 do end
             end)
             """);
-        game.Step(3);
-        Lua.DoString("Heavy = true");
+        KnownLightThen("Heavy = true");
 
         var (_, wall) = BusyCore.Run(() =>
         {

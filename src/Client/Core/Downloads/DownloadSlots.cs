@@ -123,21 +123,23 @@ static class DownloadSlots
     static void CountTurn(string origin, long bytes)
     {
         turnBytes += bytes;
-        var held = turnsByOrigin.GetValueOrDefault(origin) + bytes;
-        if (held > 0)
-            turnsByOrigin[origin] = held;
-        else
-            turnsByOrigin.Remove(origin);
+        Add(turnsByOrigin, origin, bytes);
     }
 
     static void CountUnderWay(string origin, int count)
     {
         holding += count;
-        var under = underWayByOrigin.GetValueOrDefault(origin) + count;
-        if (under > 0)
-            underWayByOrigin[origin] = under;
+        Add(underWayByOrigin, origin, count);
+    }
+
+    /// <summary>Adds to an origin's count, which is kept only while it is above nothing.</summary>
+    static void Add<T>(Dictionary<string, T> byOrigin, string origin, T amount) where T : System.Numerics.INumber<T>
+    {
+        var count = byOrigin.GetValueOrDefault(origin, T.Zero) + amount;
+        if (count > T.Zero)
+            byOrigin[origin] = count;
         else
-            underWayByOrigin.Remove(origin);
+            byOrigin.Remove(origin);
     }
 
     // The slots of downloads of a host that has ended are not counted again when they are let go: each slot knows its host.
