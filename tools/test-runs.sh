@@ -31,6 +31,7 @@ parts=(
     "EndToEnd.Tests ways: .HostileScriptTests.A_line_keeps@2001 .HostileScriptTests.A_line_keeps@3005"
     "EndToEnd.Tests movies: .HostileScriptTests.A_line_keeps@PlayVideo .HostileScriptTests.A_line_keeps@2019 .HostileScriptTests.A_line_keeps@2024"
     "EndToEnd.Tests openers: .HostileScriptTests.A_line_keeps@OpenURL .HostileScriptTests.A_line_keeps@OpenAddress .HostileScriptTests.A_line_keeps@OpenWebView .HostileScriptTests.A_line_keeps@CrashTest"
+    "EndToEnd.Tests fighters: .HostileScriptTests.A_line_keeps@PlayerManager .HostileScriptTests.A_line_keeps@FightManager"
     "EndToEnd.Tests switches: .HostileScriptTests.A_line_keeps"
     "EndToEnd.Tests hostile: .HostileScriptTests. .HostileMovieTests. .WayOutTests."
     "EndToEnd.Tests rest:"
