@@ -123,6 +123,13 @@ public sealed class UnansweredRequests
             return waiting.ContainsKey(sequence);
     }
 
+    /// <summary>The command id of the request of this sequence number, if it waits.</summary>
+    public bool TryGetWaiting(uint sequence, out uint command)
+    {
+        lock (sync)
+            return waiting.TryGetValue(sequence, out command);
+    }
+
     public void Clear()
     {
         lock (sync)

@@ -271,12 +271,26 @@ public sealed partial class xNetProcess(xBaseConnect connect, int defaultBuffSiz
                 $"Message {packet.MSGID} is numbered {number}, past the next number {numbers.Taken.Highest + 1}: the session is resumed.");
         }
 
+        var waited = 0u;
+        if (isAnswer)
+            numbers.Unanswered.TryGetWaiting(packet.RspCmdSeq, out waited);
         var isTaken = verdict == TakenNumbers.Verdict.Repeat ? TryTakeRepeat(packet, isAnswer, numbers)
             : !isAnswer || TryTakeAnswer(packet, verdict, numbers);
         if (isTaken)
         {
             packet.Numbers = numbers;
-            reader(packet);
+            try
+            {
+                reader(packet);
+            }
+            catch when (waited != 0)
+            {
+                // An answer that the reader refused, too big to take, had already taken its request off the waiting list:
+                // sent again after the resume it only acknowledged, and what waited for it waited for ever with no notice.
+                // Its request waits on, for the resent answer or for its time-out.
+                numbers.Unanswered.Add(packet.RspCmdSeq, waited);
+                throw;
+            }
         }
 
         // A real message that is not handed on still uses up its number: the server will not send it again on this
