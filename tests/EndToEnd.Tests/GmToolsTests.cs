@@ -35,6 +35,30 @@ public class GmToolsTests
     }
 
     [Fact]
+    public void A_switch_that_came_over_plain_http_leaves_the_tools_off_and_the_crash_test_refused()
+    {
+        const string Refused = "The patch answer turns the GM tools on, but its channel does not prove its server: they stay off.";
+        // The same local server, named: the answer comes over plain http from an address that is no loopback literal.
+        using var game = new HeadlessGame(
+            new ServerOptions { Gm = true }, apiOf: server => server.HttpUrl.Replace("127.0.0.1", "localhost"));
+        game.LogIn();
+
+        var answer = VersionMgr.Instance.serverVersionData!;
+        Assert.False(answer.gm);
+        Assert.Equal((60, game.Server.HttpUrl + PatchService.FilesPath), (answer.data.content.maxFrameRate, answer.MainUrl));
+        Assert.Null(UIMgr.Instance.GetGmWnd());
+        Assert.Null(UIMgr.Instance.GetTestFighterBattlePreviewGameWnd());
+        var crash = Record.Exception(() => LuaClient.MainState!.DoString("UIHelper.CrashTest()"));
+        Assert.Contains("UIHelper.CrashTest ends the game only where the testers' tools are on", crash?.Message);
+
+        // A later answer of the run is refused the same way, and not told again.
+        answer.data.content.gm = true;
+        VersionMgr.Instance.InitServerVersion(System.Text.Encoding.UTF8.GetBytes(FieldJson.Write(answer)));
+        Assert.False(VersionMgr.Instance.serverVersionData!.gm);
+        Assert.Single(game.Host.Log, entry => entry.Message == Refused);
+    }
+
+    [Fact]
     public void The_command_window_sends_commands_opens_the_web_page_and_can_be_switched_off_and_on()
     {
         using var game = LogIn(out var commands);

@@ -16,6 +16,27 @@ public class VersionDataTests
     }
 
     [Theory]
+    [InlineData("https://patch.example/mg/patch/query", true)]
+    [InlineData("HTTPS://PATCH.EXAMPLE:8443", true)]
+    [InlineData("http://127.0.0.1:41234/mg/patch/query", true)]
+    [InlineData("http://127.9.9.9", true)]
+    [InlineData("http://[::1]:8080", true)]
+    [InlineData("http://[::ffff:127.0.0.1]", true)]
+    [InlineData("http://patch.example/mg/patch/query", false)]
+    [InlineData("http://localhost:41234", false)]
+    [InlineData("http://127.0.0.1.patch.example", false)]
+    [InlineData("http://10.0.0.1", false)]
+    [InlineData("ftp://127.0.0.1", false)]
+    [InlineData("/mg/patch/query", false)]
+    [InlineData("", false)]
+    public void Only_https_or_a_loopback_literal_proves_the_server_of_a_patch_answer(string address, bool proves)
+    {
+        var answer = new byte[1];
+        ServerVersionData.NoteChannel(answer, address);
+        Assert.Equal((proves, proves), (ServerVersionData.ProvesItsServer(address), ServerVersionData.CameOverProvenChannel(answer)));
+    }
+
+    [Theory]
     [InlineData("1.2.10.0", false, true, "diff_1.2.10.0")]
     [InlineData("1.2.3.5", false, true, null)]
     [InlineData("1.2.3.4", false, false, null)]

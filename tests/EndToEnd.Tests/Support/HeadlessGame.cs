@@ -17,9 +17,10 @@ public sealed class HeadlessGame : IDisposable
     static readonly List<RayHit> Hits = [];
 
     /// <param name="plotSeen">False lets the Fight button play the plot before the first battle.</param>
+    /// <param name="apiOf">The address of the platform service, made from the local server's.</param>
     public HeadlessGame(
         ServerOptions? options = null, string? persistentPath = null, string? pack = null, bool plotSeen = true,
-        SystemLanguage language = SystemLanguage.English, string? api = null)
+        SystemLanguage language = SystemLanguage.English, string? api = null, Func<Server, string>? apiOf = null)
     {
         pack ??= Repository.Pack;
         Server = new Server(options).Start();
@@ -28,7 +29,7 @@ public sealed class HeadlessGame : IDisposable
         if (plotSeen)
             Preferences.SetInt(PlotSeenKey, 1);
         // Another platform service, given, leads to its own gates; the local server then stands by unused.
-        AppConfigMgr.ApiOverride = api ?? Server.HttpUrl;
+        AppConfigMgr.ApiOverride = api ?? apiOf?.Invoke(Server) ?? Server.HttpUrl;
         GameMgr.Launch();
     }
 

@@ -46,7 +46,10 @@ public sealed partial class UpgradeManager
         if (bytes.Length > ServerVersionData.MaxAnswerBytes)
             Log.Error($"{loader.MaskedUrl} holds no answer to the patch query: it is of {bytes.Length} bytes");
         else
+        {
+            ServerVersionData.NoteChannel(bytes, loader.url);
             TakeStoredAnswer(loader.MaskedUrl, () => bytes);
+        }
     }
 
     // Thrown out of the task, a damaged stored answer would leave the start-up stuck without an alert.

@@ -35,6 +35,7 @@ public sealed class VersionUpdateMgr
 
         // Read on a worker while the loop goes on, so that the handler finds the reading done.
         var answer = request.Data;
+        ServerVersionData.NoteChannel(answer, request.Url);
         var reading = ServerVersionData.ReadAhead(answer);
         while (!reading.IsCompleted)
             yield return null;

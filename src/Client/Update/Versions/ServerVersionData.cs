@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Net;
 using System.Runtime.CompilerServices;
 using System.Text;
 using System.Text.Json;
@@ -78,6 +79,33 @@ public sealed class ServerVersionData
 
     // Each answer is read once, off the main loop where it can be: the reading is kept with its bytes.
     static readonly ConditionalWeakTable<byte[], Reading> readings = [];
+
+    // The answers that came over a channel which proves its server, kept with their bytes.
+    static readonly ConditionalWeakTable<byte[], object> proven = [];
+
+    /// <summary>
+    /// Whether an answer from this address may turn the GM tools on: https, whose certificate the web client checks as for
+    /// every request, or a loopback address written as such, which never leaves this machine. A request's redirects keep
+    /// its scheme, host and port, so the address asked is the one that answered.
+    /// </summary>
+    [NotForScripts]
+    public static bool ProvesItsServer(string address) =>
+        Uri.TryCreate(address, UriKind.Absolute, out var uri)
+        && (uri.Scheme == Uri.UriSchemeHttps
+            || (uri.Scheme == Uri.UriSchemeHttp && uri.HostNameType is UriHostNameType.IPv4 or UriHostNameType.IPv6
+                && IPAddress.TryParse(uri.DnsSafeHost, out var ip) && IPAddress.IsLoopback(ip)));
+
+    /// <summary>Notes where the answer's bytes came from, for <see cref="CameOverProvenChannel"/>.</summary>
+    [NotForScripts]
+    public static void NoteChannel(byte[] answer, string address)
+    {
+        if (ProvesItsServer(address))
+            proven.AddOrUpdate(answer, address);
+    }
+
+    /// <summary>Whether the bytes were noted as come from an address that <see cref="ProvesItsServer"/>.</summary>
+    [NotForScripts]
+    public static bool CameOverProvenChannel(byte[] answer) => proven.TryGetValue(answer, out _);
 
     /// <summary>Reads an answer, or the built-in one if there are no bytes. A refusal gives null.</summary>
     /// <exception cref="JsonException">It is no answer at all, its code is no integer, or it accepts without content.</exception>

@@ -10,7 +10,11 @@ public sealed partial class VersionMgr
 
     // Every bundle read from the hot-update folder is checked against what the installed manifest lists of it: a file
     // planted over a downloaded one, or one that a bad disk changed, is taken as damaged, and fetched again.
-    static VersionMgr() => BundleFile.DescribeDataFile = path => Instance.DescribeDataFile(path);
+    static VersionMgr()
+    {
+        BundleFile.DescribeDataFile = path => Instance.DescribeDataFile(path);
+        FrameLoop.Resetting += () => unprovenGmLogged = false;
+    }
 
     /// <summary>Whether the file of this name in the hot-update folder belongs to the installed content.</summary>
     /// <remarks>Asked before the start-up has prepared the versions, it reads the installed manifest itself.</remarks>

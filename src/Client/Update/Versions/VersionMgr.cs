@@ -6,6 +6,9 @@ public sealed partial class VersionMgr
 {
     static VersionMgr? instance;
 
+    // The refused GM switch is told once a run, not at every login's fresh answer.
+    static bool unprovenGmLogged;
+
     /// <summary>The package's manifest.</summary>
     public Dictionary<string, ManifestDataItem> rscManifestDict = [];
 
@@ -62,6 +65,15 @@ public sealed partial class VersionMgr
     {
         SdkEventTracking.BeforeLoginEvent(SdkEventTracking.ConfigEnum.LoadCDNContent);
         serverVersionData = ServerVersionData.Decode(bytes);
+        // Taken from any answer, the switch let a plain-http server, or anyone on its way, turn on the testers' tools and with
+        // them a script's way to end the game: only a channel that proves its server, or the package's own answer, sets it.
+        if (bytes != null && serverVersionData is { gm: true } answer && !ServerVersionData.CameOverProvenChannel(bytes))
+        {
+            answer.data.content.gm = false;
+            if (!unprovenGmLogged)
+                Log.Warning("The patch answer turns the GM tools on, but its channel does not prove its server: they stay off.");
+            unprovenGmLogged = true;
+        }
         ServiceOrigins.NoteContentServers(serverVersionData?.data?.content?.resUrlList ?? []);
     }
 
