@@ -59,6 +59,25 @@ public class GmToolsTests
     }
 
     [Fact]
+    public void A_loopback_service_that_a_script_writes_into_the_configuration_turns_no_tools_on()
+    {
+        using var game = new HeadlessGame();
+        game.LogIn();
+        using var other = new Server(new ServerOptions { Gm = true }).Start();
+        LuaClient.MainState!.DoString($"AppConfigMgr.Instance.rscVersion.apiBaseUrl = '{other.HttpUrl}'");
+
+        byte[]? answer = null;
+        GameMgr.Instance.StartTask(VersionUpdateMgr.Instance.CheckPatchUpgrade((bytes, _) => answer = bytes, null));
+        game.RunUntil(() => answer != null, "the other server's answer");
+        VersionMgr.Instance.InitServerVersion(answer);
+
+        // The query went where the script said, and that server's answer has the switch on.
+        Assert.Contains("\"gm\":true", System.Text.Encoding.UTF8.GetString(answer!), StringComparison.Ordinal);
+        Assert.False(VersionMgr.Instance.serverVersionData!.gm);
+        Assert.Null(UIMgr.Instance.GetGmWnd());
+    }
+
+    [Fact]
     public void The_command_window_sends_commands_opens_the_web_page_and_can_be_switched_off_and_on()
     {
         using var game = LogIn(out var commands);

@@ -15,26 +15,26 @@ public class VersionDataTests
         Assert.Equal((version, errors), (new VersionData(text).ToString(), game.Errors.Count));
     }
 
+    const string Named = "http://127.0.0.1:41234";
+
     [Theory]
-    [InlineData("https://patch.example/mg/patch/query", true)]
-    [InlineData("HTTPS://PATCH.EXAMPLE:8443", true)]
-    [InlineData("http://127.0.0.1:41234/mg/patch/query", true)]
-    [InlineData("http://127.9.9.9", true)]
-    [InlineData("http://[::1]:8080", true)]
-    [InlineData("http://[::ffff:127.0.0.1]", true)]
-    [InlineData("http://patch.example/mg/patch/query", false)]
-    [InlineData("http://localhost:41234", false)]
-    [InlineData("http://127.0.0.1.patch.example", false)]
-    [InlineData("http://10.0.0.1", false)]
-    [InlineData("ftp://127.0.0.1", false)]
-    [InlineData("/mg/patch/query", false)]
-    [InlineData("", false)]
-    public void Only_https_or_a_loopback_literal_proves_the_server_of_a_patch_answer(string address, bool proves)
-    {
-        var answer = new byte[1];
-        ServerVersionData.NoteChannel(answer, address);
-        Assert.Equal((proves, proves), (ServerVersionData.ProvesItsServer(address), ServerVersionData.CameOverProvenChannel(answer)));
-    }
+    [InlineData("https://patch.example/mg/patch/query", null, true)]
+    [InlineData("HTTPS://PATCH.EXAMPLE:8443", Named, true)]
+    [InlineData("http://127.0.0.1:41234/mg/patch/query", Named, true)]
+    [InlineData("http://[::1]:8080/mg/patch/query", "http://[::1]:8080/", true)]
+    [InlineData("http://127.0.0.1:41234/mg/patch/query", null, false)]
+    [InlineData("http://127.0.0.1:41235/mg/patch/query", Named, false)]
+    [InlineData("http://127.9.9.9:41234", Named, false)]
+    [InlineData("http://patch.example/mg/patch/query", "http://patch.example", false)]
+    [InlineData("http://localhost:41234", "http://localhost:41234", false)]
+    [InlineData("http://127.0.0.1.patch.example", "http://127.0.0.1.patch.example", false)]
+    [InlineData("http://10.0.0.1", "http://10.0.0.1", false)]
+    [InlineData("ftp://127.0.0.1:41234", Named, false)]
+    [InlineData("/mg/patch/query", Named, false)]
+    [InlineData("", Named, false)]
+    public void Only_https_or_the_named_loopback_service_proves_the_server_of_a_patch_answer(
+        string address, string? named, bool proves) =>
+        Assert.Equal(proves, ServerVersionData.ProvesItsServer(address, named));
 
     [Theory]
     [InlineData("1.2.10.0", false, true, "diff_1.2.10.0")]
