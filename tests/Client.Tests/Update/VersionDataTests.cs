@@ -18,23 +18,26 @@ public class VersionDataTests
     const string Named = "http://127.0.0.1:41234";
 
     [Theory]
-    [InlineData("https://patch.example/mg/patch/query", null, true)]
-    [InlineData("HTTPS://PATCH.EXAMPLE:8443", Named, true)]
+    [InlineData("https://patch.example/mg/patch/query", "https://patch.example", true)]
+    [InlineData("HTTPS://PATCH.EXAMPLE:8443/mg/patch/query", "https://patch.example:8443", true)]
     [InlineData("http://127.0.0.1:41234/mg/patch/query", Named, true)]
-    [InlineData("http://[::1]:8080/mg/patch/query", "http://[::1]:8080/", true)]
-    [InlineData("http://127.0.0.1:41234/mg/patch/query", null, false)]
+    [InlineData("http://[::1]:8080/mg/patch/query", "http://[::1]:8080", true)]
+    [InlineData("https://elsewhere.example/mg/patch/query", "https://patch.example", false)]
     [InlineData("http://127.0.0.1:41235/mg/patch/query", Named, false)]
-    [InlineData("http://127.9.9.9:41234", Named, false)]
+    [InlineData("http://127.0.0.1:41234/mg/patch/query", null, false)]
     [InlineData("http://patch.example/mg/patch/query", "http://patch.example", false)]
     [InlineData("http://localhost:41234", "http://localhost:41234", false)]
     [InlineData("http://127.0.0.1.patch.example", "http://127.0.0.1.patch.example", false)]
     [InlineData("http://10.0.0.1", "http://10.0.0.1", false)]
-    [InlineData("ftp://127.0.0.1:41234", Named, false)]
-    [InlineData("/mg/patch/query", Named, false)]
-    [InlineData("", Named, false)]
-    public void Only_https_or_the_named_loopback_service_proves_the_server_of_a_patch_answer(
-        string address, string? named, bool proves) =>
-        Assert.Equal(proves, ServerVersionData.ProvesItsServer(address, named));
+    [InlineData("ftp://127.0.0.1:41234", "ftp://127.0.0.1:41234", false)]
+    [InlineData("/mg/patch/query", "/mg", false)]
+    public void Only_the_named_service_over_https_or_a_loopback_literal_proves_a_patch_answer(
+        string address, string? named, bool proves)
+    {
+        bool IsNamed(string candidate) =>
+            named != null && new Uri(candidate).GetLeftPart(UriPartial.Authority).Equals(named, StringComparison.OrdinalIgnoreCase);
+        Assert.Equal(proves, ServerVersionData.ProvesItsServer(address, IsNamed));
+    }
 
     [Theory]
     [InlineData("1.2.10.0", false, true, "diff_1.2.10.0")]

@@ -84,34 +84,32 @@ public sealed class ServerVersionData
     static readonly ConditionalWeakTable<byte[], object> proven = [];
 
     /// <summary>
-    /// Whether an answer from this address may turn the GM tools on: https, whose certificate the web client checks as for
-    /// every request, or the service that the command line names (<paramref name="named"/>) when that is plain http to a
-    /// loopback address written as such, whose answers never cross a network. A request's redirects keep its scheme, host
-    /// and port, so the address asked is the one that answered.
+    /// Whether an answer from this address may turn the GM tools on: it must be the platform service as the configuration
+    /// and the command line name it (<paramref name="isNamedService"/>), and reached over https, whose certificate the web
+    /// client checks as for every request, or over plain http to a loopback address written as such, whose answers never
+    /// cross a network. A request's redirects keep its scheme, host and port, so the address asked is the one that answered.
     /// </summary>
     /// <remarks>
-    /// Any other loopback address is not enough: a script may listen on one, and write it into the configuration.
+    /// A script may write any service into the configuration, one of its own with a certificate of its own, or a loopback
+    /// port on which it listens: neither is the named service.
     /// </remarks>
     [NotForScripts]
-    public static bool ProvesItsServer(string address, string? named) =>
+    public static bool ProvesItsServer(string address, Func<string, bool> isNamedService) =>
         Uri.TryCreate(address, UriKind.Absolute, out var uri)
-        && (uri.Scheme == Uri.UriSchemeHttps || (IsLoopbackLiteral(uri) && SameOrigin(uri, named)));
+        && (uri.Scheme == Uri.UriSchemeHttps || IsLoopbackLiteral(uri))
+        && isNamedService(address);
 
     /// <summary>Notes where the answer's bytes came from, for <see cref="CameOverProvenChannel"/>.</summary>
     [NotForScripts]
     public static void NoteChannel(byte[] answer, string address)
     {
-        if (ProvesItsServer(address, AppConfigMgr.ApiOverride))
+        if (ProvesItsServer(address, ServiceOrigins.IsPlatform))
             proven.AddOrUpdate(answer, address);
     }
 
     static bool IsLoopbackLiteral(Uri uri) =>
         uri.Scheme == Uri.UriSchemeHttp && uri.HostNameType is UriHostNameType.IPv4 or UriHostNameType.IPv6
         && IPAddress.TryParse(uri.DnsSafeHost, out var ip) && IPAddress.IsLoopback(ip);
-
-    static bool SameOrigin(Uri uri, string? named) =>
-        Uri.TryCreate(named, UriKind.Absolute, out var service) && service.Scheme == uri.Scheme && service.Port == uri.Port
-        && string.Equals(service.IdnHost, uri.IdnHost, StringComparison.OrdinalIgnoreCase);
 
     /// <summary>Whether the bytes were noted as come from an address that <see cref="ProvesItsServer"/>.</summary>
     [NotForScripts]
