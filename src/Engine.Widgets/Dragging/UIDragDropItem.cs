@@ -21,6 +21,7 @@ public class UIDragDropItem : Component, IPressHandler, IDragStartHandler, IDrag
 
     float liftTime = float.PositiveInfinity;
     Vector3 homePosition;
+    bool toldKept;
 
     static UIDragDropItem() => FrameLoop.Resetting += () => DraggedItems.Clear();
 
@@ -96,7 +97,7 @@ public class UIDragDropItem : Component, IPressHandler, IDragStartHandler, IDrag
     /// <summary>Lifts the item, or a copy of it that takes over the touch.</summary>
     public virtual void StartDragging()
     {
-        if (IsDragging || !Interactable)
+        if (IsDragging || !Interactable || StaysPut())
             return;
 
         DraggedFrom = Transform.Parent;
@@ -116,6 +117,22 @@ public class UIDragDropItem : Component, IPressHandler, IDragStartHandler, IDrag
             return;
         IsDragging = false;
         OnDragDropRelease(surface);
+    }
+
+    /// <summary>
+    /// Whether the item's node holds what the game stands on, so that a drag must not lift, copy, move or destroy it; told
+    /// once.
+    /// </summary>
+    protected bool StaysPut()
+    {
+        // An item that a script hung on the UI root had the root lifted, copied or hidden, moved into a slot of the script's
+        // or destroyed on the drop, all by the player's drag, outside any call of the script's that could have been refused.
+        if (!ScriptObjects.HoldsKept(Node))
+            return false;
+        if (!toldKept)
+            Log.Error($"{GetType().Name}: '{Node.Name}' holds what the game stands on, and stays.");
+        toldKept = true;
+        return true;
     }
 
     /// <summary>Runs on a fresh copy before it is lifted.</summary>

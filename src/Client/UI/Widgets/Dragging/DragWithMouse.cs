@@ -25,6 +25,7 @@ public class DragWithMouse : Component, IPressHandler, IClickHandler, IDragStart
 
     bool dragStart = true;
     bool realDragStart;
+    bool toldKept;
 
     [Scriptable]
     public enum Restriction { None, Horizontal, Vertical, PressAndHold, Custom }
@@ -90,6 +91,10 @@ public class DragWithMouse : Component, IPressHandler, IClickHandler, IDragStart
             Restriction.Vertical => moved.Y >= moved.X,
             _ => true,
         };
+        // A member that a script hung on the UI root had the root carried below the script's node and left there until the
+        // script put it down, all by the player's drag, outside any call of the script's that could have been refused.
+        if (dragStart && StaysPut())
+            dragStart = realDragStart = false;
         if (!dragStart)
             return;
 
@@ -156,6 +161,17 @@ public class DragWithMouse : Component, IPressHandler, IClickHandler, IDragStart
             ForceDragEnd();
     }
 
+    /// <summary>Whether the member's node holds what the game stands on, so that no drag may move it; told once.</summary>
+    bool StaysPut()
+    {
+        if (!ScriptObjects.HoldsKept(Node))
+            return false;
+        if (!toldKept)
+            Log.Error($"DragWithMouse: '{Node.Name}' holds what the game stands on, and stays.");
+        toldKept = true;
+        return true;
+    }
+
     static DragWithMouse? MemberUnderTouch() =>
         UICamera.CurrentTouch?.Current is var node && node != null ? node.GetComponent<DragWithMouse>() : null;
 
@@ -192,6 +208,9 @@ public class DragWithMouse : Component, IPressHandler, IClickHandler, IDragStart
 
     void PutDown(DragWithMouse? swapWith, Transform? otherwise)
     {
+        // Swapping with a member on the UI root hung the root below the slot this member came from.
+        if (swapWith != null && swapWith.StaysPut())
+            swapWith = null;
         MoveTo(swapWith != null ? swapWith.Transform.Parent : otherwise != null ? otherwise : lastParent);
         if (swapWith != null)
             swapWith.MoveTo(lastParent);

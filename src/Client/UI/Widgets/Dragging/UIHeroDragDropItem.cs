@@ -52,6 +52,9 @@ public class UIHeroDragDropItem : UIDragDropItem
 
     public override void StartDragging()
     {
+        // The node stays, and so does the widget's alpha on it.
+        if (StaysPut())
+            return;
         base.StartDragging();
         GetComponent<UIWidget>()?.Alpha = 0;
     }
