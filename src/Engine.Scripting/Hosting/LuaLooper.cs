@@ -16,11 +16,20 @@ public sealed class LuaLooper : Component
     // counted in, which the share does not see: once it has, the tasks not yet run wait for the next frame, where those run
     // first, and a frame in which every due task has run begins the next round. Thousands of light tasks, each far under
     // the share, had every one of them run, and polled, at every frame, and held the game at a few frames a second.
+    // The pass's time is the main thread's own, as the scripts' is: what it waited, ready to run, for a core that other
+    // processes held is left out. The steps are timed on the wall, and the waits are read only once the wall says the pass
+    // has spent its time: of what the thread waited since the pass's first step, all but what the time between the steps
+    // could hold fell in the steps.
     static readonly TimeSpan MostTaskTimeAFrame = TimeSpan.FromMilliseconds(20);
     int turnFrame = -1;
     int round;
     bool passEnded;
     long passSpent;
+    // When the frame's first step began, 0 before it, what the main thread had waited for a core by then, and what of its
+    // waits since is known to have fallen in the steps.
+    long passBegan;
+    long passWaitsBegan;
+    long passWaited;
 
     /// <summary>
     /// Calls a function until it returns false. A number it returns is seconds to wait; an object is waited for. The code
@@ -181,16 +190,32 @@ public sealed class LuaLooper : Component
         {
             if (!passEnded)
                 round++;
-            (turnFrame, passEnded, passSpent) = (frame, false, 0);
+            (turnFrame, passEnded, passSpent, passBegan, passWaited) = (frame, false, 0, 0, 0);
         }
-        if (turn.round == round)
+        if (turn.round == round || passEnded)
             return false;
-        if (passSpent >= (long)(Math.Min(MostTaskTimeAFrame.TotalSeconds, state?.FrameShare.TotalSeconds ?? 0) * Stopwatch.Frequency))
+        if (PassSpentItsTime())
         {
             passEnded = true;
             return false;
         }
         return true;
+    }
+
+    // Mended: the pass was timed on the wall, and on a busy machine, where the main thread waited for a core for most of it,
+    // each frame ran a fraction of the steps that its time allowed, and thousands of tasks went a second without a turn.
+    bool PassSpentItsTime()
+    {
+        var most = (long)(Math.Min(MostTaskTimeAFrame.TotalSeconds, state?.FrameShare.TotalSeconds ?? 0) * Stopwatch.Frequency);
+        if (passSpent - passWaited < most)
+            return false;
+        if (state is { } running && passBegan != 0)
+        {
+            var between = Math.Max(0, Stopwatch.GetTimestamp() - passBegan - passSpent);
+            var inSteps = running.CoreWaitedTicks - passWaitsBegan - between;
+            passWaited = Math.Max(passWaited, Math.Min(passSpent, inSteps));
+        }
+        return passSpent - passWaited >= most;
     }
 
     /// <summary>Whether a task runs its step now, which then counts as its turn in this round.</summary>
@@ -224,6 +249,9 @@ public sealed class LuaLooper : Component
 
                 var stepBegan = Stopwatch.GetTimestamp();
                 var began = work.BeginRun(running);
+                // The waits, read after the clock, can only count less of the pass as waited.
+                if (passBegan == 0 && FrameLoop.InFrame)
+                    (passBegan, passWaitsBegan) = (stepBegan, began.Waited);
                 object? awaited;
                 var was = running.WorkInProgress;
                 running.WorkInProgress = work;

@@ -55,6 +55,12 @@ public sealed partial class LuaState
     (long Spent, long Credit) FrameAccountNow()
     {
         var running = callDepth > 0 && stretchInFrame ? Now - stretchStarted : 0;
+        // Mended: the call in progress was counted on the wall, and on a busy machine a frame event's raise that the system's
+        // scheduler held up seemed past the credit, though its own time had spent little of it: every heavy listener's run
+        // counted as pressing, and its later listeners waited for credit that had not been spent. As a run's time, a
+        // stretch light on the wall needs no read of the waits.
+        if (!IsLight(running))
+            running = Math.Max(0, running - WaitedSinceSample(callNumber));
         return (frameSpent + running, credit - running);
     }
 

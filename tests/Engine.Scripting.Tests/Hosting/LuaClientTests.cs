@@ -311,6 +311,30 @@ public sealed class LuaClientTests : IDisposable
         Assert.True(game.Logged(Removed), string.Join("\n", game.Log.Select(entry => entry.Message)));
     }
 
+    // A raise that a busy core holds up on the wall for twice the credit, its first listener's own time spending less than
+    // half of it: the listener after it, heavy by its record, finds credit left and runs.
+    [Fact]
+    public void A_raise_that_a_busy_core_holds_up_spends_the_credit_by_its_own_time_only()
+    {
+        Lua.CallBudget = TimeSpan.FromSeconds(2);
+        Lua.FrameShare = TimeSpan.FromMilliseconds(200);
+        Lua.Export(typeof(ThreadClock));
+        Lua.DoString("Heavy, After = false, 0 local clock = ThreadClock.Milliseconds"
+            + " local function spin(ms) local t = clock() while clock() - t < ms do end end"
+            + " FrameEvents.Frame:Add(function() if Heavy then spin(80) end end)"
+            + " FrameEvents.Frame:Add(function() spin(8) After = After + 1 end)");
+        KnownLightThen("Heavy = true");
+
+        BusyCore.Run(() =>
+        {
+            game.Step();
+            return true;
+        }, busyThreads: 4);
+
+        Assert.Equal(4, Lua.DoString<int>("return After"));
+        Assert.False(game.Logged("waits for a later frame"));
+    }
+
     // A listener that the frame's share runs out in at every frame, through what the one before it spent, is not at fault
     // and hears the frames on: its stop is told once, not at each frame it lands in. All the work counts as light here, so
     // that it runs whatever the credit and neither is an offender; the first listener stands for managed work that it asks for.

@@ -40,6 +40,27 @@ public sealed class ManyTasksTests(ITestOutputHelper output) : IDisposable
         Assert.Empty(game.Errors);
     }
 
+    // Far more tasks than one frame's pass has time for, on a core that busy threads share: the pass takes its time of the
+    // main thread's own, about 20 ms, where on the wall it was a fifth of that.
+    [Fact]
+    public void A_frame_gives_the_tasks_their_time_of_the_main_threads_own_however_busy_its_core()
+    {
+        Lua.DoString("Steps = 0 for i = 1, 20000 do StartTask(function() while true do Steps = Steps + 1 coroutine.yield() end end) end");
+        game.Step(2);
+
+        var (own, steps) = BusyCore.Run(() =>
+        {
+            var clock = OwnStopwatch.StartNew();
+            var before = Lua.DoString<int>("return Steps");
+            game.Step();
+            return (clock.Elapsed, Lua.DoString<int>("return Steps") - before);
+        }, busyThreads: 4).Result;
+        output.WriteLine($"{steps} steps in {own.TotalMilliseconds:0.0} ms of the thread's own time");
+
+        Assert.InRange(steps, 1, 19_999);
+        Assert.InRange(own, TimeSpan.FromMilliseconds(10), Lua.FrameShare);
+    }
+
     [Fact]
     public void A_call_that_starts_tasks_without_end_is_stopped()
     {
