@@ -59,7 +59,7 @@ public class GmToolsTests
     }
 
     [Fact]
-    public void A_loopback_service_that_a_script_writes_into_the_configuration_turns_no_tools_on()
+    public void A_service_that_a_script_writes_into_the_configuration_takes_no_patch_query()
     {
         using var game = new HeadlessGame();
         game.LogIn();
@@ -71,8 +71,8 @@ public class GmToolsTests
         game.RunUntil(() => answer != null, "the other server's answer");
         VersionMgr.Instance.InitServerVersion(answer);
 
-        // The query went where the script said, and that server's answer has the switch on.
-        Assert.Contains("\"gm\":true", System.Text.Encoding.UTF8.GetString(answer!), StringComparison.Ordinal);
+        // The query went to the service that the configuration named, not where the script said, whose answer has the switch on.
+        Assert.DoesNotContain("\"gm\":true", System.Text.Encoding.UTF8.GetString(answer!), StringComparison.Ordinal);
         Assert.False(VersionMgr.Instance.serverVersionData!.gm);
         Assert.Null(UIMgr.Instance.GetGmWnd());
     }

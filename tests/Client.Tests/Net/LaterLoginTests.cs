@@ -53,6 +53,7 @@ public sealed class LaterLoginTests : IDisposable
             appKey = platform.Options.AppKey,
             apiBaseUrl = platform.Start().HttpUrl + basePath,
         };
+        AppConfigMgr.Instance.AllowServiceHosts();
         GameStateContext.Instance.IsFirstLogin = false;
         net.BeginLogin();
         Assert.Equal(1, UIMgr.Instance.DisableScreenOpCount);

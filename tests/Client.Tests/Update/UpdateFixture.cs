@@ -115,6 +115,8 @@ public abstract class UpdateFixture : IDisposable
             cdnUrl = DeadHost,
         };
         configure?.Invoke(configuration);
+        // As the configuration's read notes them: the patch query goes only to the service that it names.
+        AppConfigMgr.Instance.AllowServiceHosts();
 
         var root = new SceneNode("Root").AddComponent<GameMgr>();
         TestAssets.AddSwitches(root.Node);

@@ -23,6 +23,9 @@ public sealed partial class AppConfigMgr
     /// </summary>
     public string? DamagedCopy { get; private set; }
 
+    // The platform service's two addresses as the configuration file and the command line gave them, with the record read.
+    (ClientVersionData Record, string Api, string Back)? named;
+
     public static AppConfigMgr Instance => instance ??= new AppConfigMgr();
 
     /// <summary>The platform service that the command line names in place of the configured one.</summary>
@@ -35,6 +38,13 @@ public sealed partial class AppConfigMgr
     public string[] languages => rscVersion.languages;
 
     public string defaultLanguage => rscVersion.defaultLanguage;
+
+    /// <summary>
+    /// The platform service's address as it was read with the configuration that <see cref="rscVersion"/> holds now, or null
+    /// when that record came from elsewhere.
+    /// </summary>
+    internal string? NamedService(bool back) =>
+        named is { } read && ReferenceEquals(read.Record, rscVersion) ? (back ? read.Back : read.Api) : null;
 
     internal static string PersistentCopy => Path.Combine(KPathDefine.GetAssetBundleHotUpdateDir(), FileName);
 
@@ -156,6 +166,7 @@ public sealed partial class AppConfigMgr
     // line name it, never as a script rewrote it afterwards. So are the content servers that the configuration names.
     internal void AllowServiceHosts()
     {
+        named = (rscVersion, rscVersion.apiBaseUrl, rscVersion.backApiBaseUrl);
         ServiceOrigins.Install();
         foreach (var url in (string?[])[rscVersion.apiBaseUrl, rscVersion.backApiBaseUrl])
             ServiceOrigins.NotePlatform(url);

@@ -21,7 +21,7 @@ public sealed class VersionUpdateMgr
     public IEnumerator CheckPatchUpgrade(Action<byte[]?, Action<UpgradeErrorCode>?> cb, Action<UpgradeErrorCode>? callback)
     {
         SdkEventTracking.VexoSdkTrackEvent("start_query_patch");
-        using var request = WebRequest.Post(VersionMgr.Instance.ApiBaseUrl + QueryPath, SignedQuery(), "application/json");
+        using var request = WebRequest.Post(QueryService() + QueryPath, SignedQuery(), "application/json");
         (request.TimeoutSeconds, request.RemoteOnly, request.MaxBytes) = (TimeoutSeconds, true, ServerVersionData.MaxAnswerBytes);
         yield return request.Send();
         if (request.Error != null)
@@ -52,6 +52,20 @@ public sealed class VersionUpdateMgr
         ZarnDebug.Log($"CheckForceUpgrade: AppVersion:{installed} serverVersionData:{offered}");
         handler?.Invoke(
             new CheckUpgradeResult(CheckUpgradeResult.Checked, installed.NeedReinstall(offered), isForceUpgrade: false));
+    }
+
+    // The configuration is the scripts' to read and write: followed as it stood, an address that a script wrote in took the
+    // patch query, and with it the content servers and version list of the answer, to a server of the script's choosing.
+    static string QueryService()
+    {
+        var versions = VersionMgr.Instance;
+        if (AppConfigMgr.Instance.NamedService(versions.UseBackUrl) is { } named)
+            return named;
+        var service = versions.ApiBaseUrl;
+        if (ServiceOrigins.IsPlatform(service) || service == BuildSettings.DefaultApiBaseUrl)
+            return service;
+        ZarnDebug.LogError("The patch query goes only to the platform service that the configuration names");
+        return "refused:";
     }
 
     static byte[] SignedQuery()
