@@ -78,6 +78,21 @@ public class GmToolsTests
     }
 
     [Fact]
+    public void A_content_server_that_a_script_writes_into_the_configuration_takes_no_list_of_the_games()
+    {
+        using var game = new HeadlessGame();
+        game.LogIn();
+        var named = VersionMgr.Instance.CdnUrl;
+        using var other = new Server(new ServerOptions { Gm = true }).Start();
+        LuaClient.MainState!.DoString($"AppConfigMgr.Instance.rscVersion.cdnUrl = '{other.HttpUrl}'");
+
+        // The zone list, whose gates the login takes as the platform's, and the patch answer's fallback ask the named server.
+        Assert.Equal(other.HttpUrl, AppConfigMgr.Instance.rscVersion.cdnUrl);
+        Assert.Equal(named, VersionMgr.Instance.CdnUrl);
+        Assert.NotEqual(other.HttpUrl, named);
+    }
+
+    [Fact]
     public void The_command_window_sends_commands_opens_the_web_page_and_can_be_switched_off_and_on()
     {
         using var game = LogIn(out var commands);

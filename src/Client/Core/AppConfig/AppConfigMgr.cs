@@ -23,8 +23,9 @@ public sealed partial class AppConfigMgr
     /// </summary>
     public string? DamagedCopy { get; private set; }
 
-    // The platform service's two addresses as the configuration file and the command line gave them, with the record read.
-    (ClientVersionData Record, string Api, string Back)? named;
+    // The platform service's two addresses and the content server as the configuration file and the command line gave them,
+    // with the record read.
+    (ClientVersionData Record, string Api, string Back, string Cdn)? named;
 
     public static AppConfigMgr Instance => instance ??= new AppConfigMgr();
 
@@ -45,6 +46,10 @@ public sealed partial class AppConfigMgr
     /// </summary>
     internal string? NamedService(bool back) =>
         named is { } read && ReferenceEquals(read.Record, rscVersion) ? (back ? read.Back : read.Api) : null;
+
+    /// <summary>The content server's address as it was read with the configuration that <see cref="rscVersion"/> holds now, or null.</summary>
+    internal string? NamedContentServer() =>
+        named is { } read && ReferenceEquals(read.Record, rscVersion) ? read.Cdn : null;
 
     internal static string PersistentCopy => Path.Combine(KPathDefine.GetAssetBundleHotUpdateDir(), FileName);
 
@@ -166,7 +171,7 @@ public sealed partial class AppConfigMgr
     // line name it, never as a script rewrote it afterwards. So are the content servers that the configuration names.
     internal void AllowServiceHosts()
     {
-        named = (rscVersion, rscVersion.apiBaseUrl, rscVersion.backApiBaseUrl);
+        named = (rscVersion, rscVersion.apiBaseUrl, rscVersion.backApiBaseUrl, rscVersion.cdnUrl);
         ServiceOrigins.Install();
         foreach (var url in (string?[])[rscVersion.apiBaseUrl, rscVersion.backApiBaseUrl])
             ServiceOrigins.NotePlatform(url);

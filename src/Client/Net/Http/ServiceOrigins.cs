@@ -73,6 +73,9 @@ static class ServiceOrigins
     // Shorter values are too likely to lie in any address by chance.
     const int MostlyUniqueLength = 8;
 
+    /// <summary>Whether an address lies on the origin of a content server that the configuration or a patch answer named.</summary>
+    public static bool IsContentServer(string? address) => OriginOf(address) is { } origin && ContentServers.ContainsKey(origin);
+
     /// <summary>Whether an address lies on the platform service's own origin: its scheme, host and port.</summary>
     public static bool IsPlatform(string? address) => OriginOf(address) is { } origin && Platform.ContainsKey(origin);
 

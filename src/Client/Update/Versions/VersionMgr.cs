@@ -41,7 +41,21 @@ public sealed partial class VersionMgr
     public string ApiBaseUrl =>
         (UseBackUrl ? Configuration?.backApiBaseUrl : Configuration?.apiBaseUrl) ?? BuildSettings.DefaultApiBaseUrl;
 
-    public string CdnUrl => Configuration?.cdnUrl ?? BuildSettings.DefaultCdnUrl;
+    // The configuration is the scripts' to read and write: followed as it stood, a content server that a script wrote in took
+    // the zone list's request, whose gates the login then takes as the platform's, and the patch answer's fallback.
+    public string CdnUrl
+    {
+        get
+        {
+            if (AppConfigMgr.Instance.NamedContentServer() is { } named)
+                return named;
+            var server = Configuration?.cdnUrl ?? BuildSettings.DefaultCdnUrl;
+            if (ServiceOrigins.IsContentServer(server) || server == BuildSettings.DefaultCdnUrl)
+                return server;
+            ZarnDebug.LogError("The content server's lists come only from the content server that the configuration names");
+            return "refused:";
+        }
+    }
 
     public string AppId => Configuration?.app_id ?? "zarn";
 
