@@ -94,17 +94,24 @@ sealed class GlDevice : IGraphicsDevice
         var buffer = BufferOf(target);
         program.Use(command);
         Bind(buffer);
-        State.Apply(command);
 
         // A software driver builds its code for a program, the target's formats and the pass's state on the first draw that
         // brings them together, whatever that draw covers; an empty scissor box keeps every pixel, and the depth, as they were.
         // Whatever the draw throws, the scissor test goes off again: left on, it would keep every later draw and copy out.
+        // A pass that may go without its depth test draws with it and without, since which it takes depends on the depth
+        // that the target holds when it really draws.
         State.ScissorNothing(true);
         try
         {
             // Neither cut nor counted: drawn as a real draw, a long one flushed nothing but had the rasterizer taken for busy.
             var mesh = ResourceOf(command.Mesh, static (device, _) => new GlMesh(device));
+            State.Apply(command, skipsDepth: false);
             mesh.Draw(command.Mesh, command.SubMesh, readiesOnly: true);
+            if (GlState.MaySkipDepth(command.Pass.State, command.IsBlit))
+            {
+                State.Apply(command, skipsDepth: true);
+                mesh.Draw(command.Mesh, command.SubMesh, readiesOnly: true);
+            }
         }
         finally
         {
@@ -204,6 +211,9 @@ sealed class GlDevice : IGraphicsDevice
         pendingPresent = null;
         present();
         hasFlushedSinceShown = false;
+
+        // What the window's depth holds once its frame is shown is the driver's to say.
+        State.ForgetDepth(WindowBuffer);
     }
 
     /// <summary>Any thread may call it.</summary>

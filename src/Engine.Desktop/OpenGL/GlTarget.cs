@@ -68,8 +68,12 @@ sealed class GlTarget : GlResource
         Depth?.Dispose();
         renderbuffers.ForEach(Gl.DeleteRenderbuffer);
         Gl.DeleteFramebuffer(TextureBuffer);
+        Device.State.ForgetDepth(TextureBuffer);
         if (IsMultisampled)
+        {
             Gl.DeleteFramebuffer(DrawBuffer);
+            Device.State.ForgetDepth(DrawBuffer);
+        }
     }
 
     static InternalFormat StorageOf(RenderTexture texture) => texture.Format switch

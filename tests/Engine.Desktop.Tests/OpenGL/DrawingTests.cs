@@ -61,6 +61,30 @@ public sealed class DrawingTests : IDisposable
         stage.Expect(Color.Black, -12, 7);
     }
 
+    // A draw that only tests depth goes without its test where the depth holds nothing but the clear: what a camera wrote
+    // before, or kept from a camera before it around a clear of its corner, must still hide it.
+    [Theory]
+    [InlineData(ClearMode.Nothing, false, false)]
+    [InlineData(ClearMode.Nothing, true, false)]
+    [InlineData(ClearMode.Depth, false, true)]
+    [InlineData(ClearMode.Depth, true, true)]
+    public void A_blended_draw_stays_behind_the_depth_that_earlier_cameras_left(ClearMode clear, bool cornerClears, bool shows)
+    {
+        AddQuad(Paint(Color.Red), z: 1);
+        AddQuad(Paint(Color.Green, "Sprite"), z: 5).Node.Layer = 5;
+        stage.Camera.CullingMask = 1;
+        if (cornerClears)
+        {
+            var corner = AddCamera(1, ClearMode.Depth);
+            (corner.Viewport, corner.CullingMask) = (new Rect(0, 0, 0.25f, 0.25f), 0);
+        }
+        AddCamera(2, clear).CullingMask = 1 << 5;
+
+        for (var frame = 0; frame < 2; frame++)
+            stage.DrawAndExpect(shows ? Color.Green : Color.Red);
+        stage.Expect(Color.Black, 5);
+    }
+
     [Fact]
     public void A_picture_the_device_holds_takes_its_changes_as_the_frame_begins_and_a_new_one_at_its_first_draw()
     {
