@@ -249,7 +249,7 @@ end
 -- Builds the result out of the matches that the managed half finds. Called by gsub, whose frame lies at 2 below its
 -- errors.
 local function substitute(s, p, replacement, kind, most)
-    local template, texts, captures, templateLength = kind == "string", nil, nil, 0
+    local template, byTable, texts, captures, templateLength = kind == "string", kind == "table", nil, nil, 0
     if template then texts, captures, templateLength = compile(replacement) end
     -- The result holds the subject's text up to `copied`; the matcher goes on from `from`.
     local chunks, pieces, count, from, lastEnd, copied, batch, at, size = {}, {}, 0, 0, -1, 0, nil, 0, 0
@@ -311,8 +311,8 @@ local function substitute(s, p, replacement, kind, most)
             local value
             if level == 0 then
                 local whole = sub(s, first + 1, finish)
-                if kind == "table" then value = replacement[whole] else value = replacement(whole) end
-            elseif kind == "table" then
+                if byTable then value = replacement[whole] else value = replacement(whole) end
+            elseif byTable then
                 local key = captureAt(s, batch, 1, base)
                 if key == false then error("unfinished capture", callerLevel(2)) end
                 value = replacement[key]
