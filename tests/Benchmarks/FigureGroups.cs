@@ -50,7 +50,7 @@ static class FigureGroups
             new("cell_read_vs_api", Unit.Ratio, 0.33, "reading a table's cell through its view, against the library's calls"),
             new("pattern_vs_library", Unit.Ratio, 1.25,
                 "the scripts' find, match, gmatch and gsub on calls that go back far, against the library's own"),
-            new("library_calls_vs_bare", Unit.Ratio, 1.25,
+            new("library_calls_vs_bare", Unit.Ratio, 1.1,
                 "ordinary calls of the library functions that the engine cuts into pieces for the budget, against the library's own"),
             new("number_keys_vs_array", Unit.Ratio, 8,
                 "tables of 500,000 number keys spaced evenly (i + 0.5, i * 7), filled and read, against as many keys 1 to n"),

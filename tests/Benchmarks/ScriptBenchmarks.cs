@@ -63,7 +63,7 @@ static unsafe partial class ScriptBenchmarks
 
     // The bare state has its libraries open already, for the pattern functions.
     static Figure MeasureLibraryCalls(LuaState state, nint bare) =>
-        Compare("library_calls_vs_bare", () => state.DoString(LibraryLoop), () => RunBare(bare, LibraryLoop, results: 0), limit: 1.25);
+        Compare("library_calls_vs_bare", () => state.DoString(LibraryLoop), () => RunBare(bare, LibraryLoop, results: 0), limit: 1.1);
 
     // Number keys spaced evenly, as scripts make them, each table filled and read through; against as many keys in the part
     // of the table that is an array, whose places no hash decides.

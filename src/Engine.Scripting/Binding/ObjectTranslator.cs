@@ -12,6 +12,7 @@ namespace Engine.Scripting;
 /// </remarks>
 sealed unsafe class ObjectTranslator
 {
+    // The allocator (callguard.c) keeps copies of the signatures, the header's size and the block's, and must stay equal.
     const int Signature = 0x4F424A54;
 
     /// <summary>

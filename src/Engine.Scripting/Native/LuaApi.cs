@@ -75,6 +75,33 @@ static unsafe class LuaApi
         return NativeLibrary.GetExport(callGuard, name);
     }
 
+    static nint allocator;
+    static nint accountReleaser;
+
+    /// <summary>
+    /// The allocator of C of the engine's states, given the state's <see cref="MemoryAccount"/>, whose layout it shares:
+    /// checked against the size that it reads.
+    /// </summary>
+    internal static delegate* unmanaged<void*, void*, nuint, nuint, void*> Allocator()
+    {
+        if (allocator == 0)
+        {
+            var size = ((delegate* unmanaged<int>)CallGuardExport("callguard_account_size"))();
+            if (size != sizeof(MemoryAccount))
+                throw new InvalidOperationException($"The engine's {CallGuardLibrary} reads an account of {size} bytes, not {sizeof(MemoryAccount)}: build the engine again.");
+            accountReleaser = CallGuardExport("callguard_release_account");
+            allocator = CallGuardExport("callguard_allocate");
+        }
+        return (delegate* unmanaged<void*, void*, nuint, nuint, void*>)allocator;
+    }
+
+    /// <summary>Gives back what the allocator keeps for an account, once its state is closed.</summary>
+    internal static void ReleaseAccount(MemoryAccount* account)
+    {
+        if (accountReleaser != 0)
+            ((delegate* unmanaged<MemoryAccount*, void>)accountReleaser)(account);
+    }
+
     /// <summary>The function of C that makes the guarded library functions of costly.lua: <c>guarded(name, original, rest)</c>.</summary>
     public static delegate* unmanaged<nint, int> GuardMaker()
     {

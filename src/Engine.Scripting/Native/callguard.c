@@ -18,6 +18,7 @@
 #include <pthread.h>
 #include <stdint.h>
 #include <stdio.h>
+#include <stdlib.h>
 #include <string.h>
 
 #include <math.h>
@@ -1251,4 +1252,177 @@ int callguard_protected(lua_State *L) {
     /* Called from the engine's chunk, so that there are frames to compare. Every state finds the same. */
     frameLinksRead = frameLinksAgree(L);
     return 0;
+}
+
+/*
+ * The allocator of each of the engine's states, with its account (MemoryAccount.cs, whose fields these are, in order).
+ * Lua allocates at every text and table a script makes; made in managed code, each allocation and each free was a crossing
+ * into the runtime and back, a good part of a small block's cost.
+ *
+ * The collector frees a whole cycle's garbage in its sweep, thousands of small blocks at once, which the C library keeps in
+ * lists that its next allocations walk and merge again: a state of a megabyte or more spent a tenth of its time there,
+ * where a small state, whose cycles are short, spends little. So the small blocks that a state frees are kept by their
+ * size, in a few lists of a bounded length each, and the next allocation of that size takes the last one kept. A small
+ * block is always taken at the full size of its list, so that any block of the list serves any size of it.
+ */
+typedef struct MemoryAccount {
+    int64_t used;
+    int64_t limit;
+    uint8_t runner;
+    uint8_t refused;
+    int32_t forcedRefusals;
+    int32_t allocated;
+    intptr_t objects;
+    /* Told of each freed block of the object translator's size that bears one of its signatures (ObjectTranslator.cs). */
+    void (*blockFreed)(intptr_t objects, void *block);
+    struct KeptBlocks *kept;
+} MemoryAccount;
+
+/* Runner.Script: only a script's allocation may be refused. */
+#define RUNNER_SCRIPT 1
+/* The translator's userdata: Lua's header, then its signature and its slot. */
+#define OBJECT_HEADER 40
+#define OBJECT_BLOCK (OBJECT_HEADER + 8)
+#define OBJECT_SIGNATURE 0x4F424A54
+#define LIBRARY_SIGNATURE 0x4C494252
+
+/* Sizes up to SMALL_BLOCK in steps of BLOCK_STEP. The lists of a state keep as many bytes as the state holds, the garbage
+   of a cycle being about as much, but no fewer than LEAST_KEPT and no more than MOST_KEPT, however much garbage a cycle
+   frees: what the C library would keep in its own lists, and what a larger state's next cycle allocates again. */
+#define BLOCK_STEP 16
+#define SMALL_BLOCK 256
+#define SIZE_CLASSES (SMALL_BLOCK / BLOCK_STEP)
+#define LEAST_KEPT ((size_t)256 << 10)
+#define MOST_KEPT ((size_t)4 << 20)
+
+typedef struct KeptBlock {
+    struct KeptBlock *next;
+} KeptBlock;
+
+typedef struct KeptBlocks {
+    KeptBlock *first[SIZE_CLASSES];
+    size_t bytes;
+} KeptBlocks;
+
+int callguard_account_size(void) {
+    return (int)sizeof(MemoryAccount);
+}
+
+static int sizeClass(size_t size) {
+    return (int)((size + BLOCK_STEP - 1) / BLOCK_STEP) - 1;
+}
+
+static void *takeSmall(MemoryAccount *account, int class) {
+    KeptBlocks *kept = account->kept;
+    if (kept != NULL && kept->first[class] != NULL) {
+        KeptBlock *block = kept->first[class];
+        kept->first[class] = block->next;
+        kept->bytes -= (size_t)(class + 1) * BLOCK_STEP;
+        return block;
+    }
+    return malloc((size_t)(class + 1) * BLOCK_STEP);
+}
+
+/* The bytes that the state's lists may keep now. */
+static size_t mostKept(const MemoryAccount *account) {
+    if (account->used < (int64_t)LEAST_KEPT) return LEAST_KEPT;
+    if (account->used > (int64_t)MOST_KEPT) return MOST_KEPT;
+    return (size_t)account->used;
+}
+
+static void giveBackSmall(MemoryAccount *account, void *block, int class) {
+    KeptBlocks *kept = account->kept;
+    if (kept == NULL) {
+        /* Made at the first block given back: a state that is never collected keeps none. */
+        kept = account->kept = calloc(1, sizeof *kept);
+        if (kept == NULL) {
+            free(block);
+            return;
+        }
+    }
+    if (kept->bytes + (size_t)(class + 1) * BLOCK_STEP > mostKept(account)) {
+        free(block);
+        return;
+    }
+    ((KeptBlock *)block)->next = kept->first[class];
+    kept->first[class] = block;
+    kept->bytes += (size_t)(class + 1) * BLOCK_STEP;
+}
+
+static void freed(MemoryAccount *account, void *block, size_t size) {
+    if (size == OBJECT_BLOCK && account->objects != 0 && account->blockFreed != NULL) {
+        int32_t signature;
+        memcpy(&signature, (char *)block + OBJECT_HEADER, sizeof signature);
+        if (signature == OBJECT_SIGNATURE || signature == LIBRARY_SIGNATURE) account->blockFreed(account->objects, block);
+    }
+    if (size <= SMALL_BLOCK) giveBackSmall(account, block, sizeClass(size));
+    else free(block);
+}
+
+/* A block of `newSize` for one of `held` bytes (0 without a block), its contents kept; NULL where none could be had. */
+static void *moved(MemoryAccount *account, void *block, size_t held, size_t newSize) {
+    void *made;
+    if (newSize <= SMALL_BLOCK) {
+        int class = sizeClass(newSize);
+        /* A small block has the room of its list, and a large one more than any small size. */
+        if (block != NULL && (held > SMALL_BLOCK || sizeClass(held) >= class)) return block;
+        made = takeSmall(account, class);
+        if (made == NULL) return NULL;
+        if (block != NULL) {
+            memcpy(made, block, held);
+            giveBackSmall(account, block, sizeClass(held));
+        }
+        return made;
+    }
+    if (block == NULL || held > SMALL_BLOCK) return realloc(block, newSize);
+    made = malloc(newSize);
+    if (made == NULL) return NULL;
+    memcpy(made, block, held);
+    giveBackSmall(account, block, sizeClass(held));
+    return made;
+}
+
+void *callguard_allocate(void *owner, void *block, size_t oldSize, size_t newSize) {
+    MemoryAccount *account = owner;
+    /* Without a block, the old size tells the kind of object, not a size. */
+    size_t held = block == NULL ? 0 : oldSize;
+    int64_t growth;
+    void *made;
+    if (newSize == 0) {
+        if (block != NULL) freed(account, block, held);
+        account->used -= (int64_t)held;
+        return NULL;
+    }
+    /* Lua counts on a block never failing to shrink. */
+    growth = (int64_t)newSize - (int64_t)held;
+    if (growth > 0 && account->runner == RUNNER_SCRIPT && account->forcedRefusals > 0) {
+        account->forcedRefusals--;
+        return NULL;
+    }
+    if (growth > 0 && account->runner == RUNNER_SCRIPT && account->used + growth > account->limit) {
+        account->refused = 1;
+        return NULL;
+    }
+    made = moved(account, block, held, newSize);
+    if (made != NULL) {
+        account->used += growth;
+        account->allocated = 1;
+    }
+    return made;
+}
+
+/* After the state is closed: the blocks that its account keeps. */
+void callguard_release_account(void *owner) {
+    MemoryAccount *account = owner;
+    KeptBlocks *kept = account->kept;
+    if (kept == NULL) return;
+    for (int class = 0; class < SIZE_CLASSES; class++) {
+        while (kept->first[class] != NULL) {
+            KeptBlock *block = kept->first[class];
+            kept->first[class] = block->next;
+            free(block);
+        }
+    }
+    free(kept);
+    account->kept = NULL;
 }

@@ -52,18 +52,27 @@ end
 
 -- The managed half gives a match as its offset, its end, its number of captures and where each capture lies, after
 -- `base` in `bounds`; the captures are cut out of the subject here, where the memory cap holds for them.
+-- A capture's length is never negative but for the two marks, and so one comparison tells an ordinary capture.
 local function captureAt(s, bounds, i, base)
     local start, length = bounds[base + 2 * i - 1], bounds[base + 2 * i]
+    if length >= 0 then return sub(s, start + 1, start + length) end
     if length == POSITION then return start + 1 end
-    if length == UNFINISHED then return false end
-    return sub(s, start + 1, start + length)
+    return false
 end
 
+-- One or two captures, the most that patterns have, are cut here without a call for each.
 local function cutCaptures(s, bounds, level, base)
-    if level == 1 then return captureAt(s, bounds, 1, base) end
-    if level == 2 then return captureAt(s, bounds, 1, base), captureAt(s, bounds, 2, base) end
-    local values = {}
-    for i = 1, level do values[i] = captureAt(s, bounds, i, base) end
+    local start, length = bounds[base + 1], bounds[base + 2]
+    local first
+    if length >= 0 then first = sub(s, start + 1, start + length) else first = captureAt(s, bounds, 1, base) end
+    if level == 1 then return first end
+    if level == 2 then
+        start, length = bounds[base + 3], bounds[base + 4]
+        if length >= 0 then return first, sub(s, start + 1, start + length) end
+        return first, captureAt(s, bounds, 2, base)
+    end
+    local values = { first }
+    for i = 2, level do values[i] = captureAt(s, bounds, i, base) end
     return unpack(values, 1, level)
 end
 
@@ -240,7 +249,7 @@ end
 -- Builds the result out of the matches that the managed half finds. Called by gsub, whose frame lies at 2 below its
 -- errors.
 local function substitute(s, p, replacement, kind, most)
-    local template, texts, captures, templateLength = kind == "string", nil, nil, 0
+    local template, byTable, texts, captures, templateLength = kind == "string", kind == "table", nil, nil, 0
     if template then texts, captures, templateLength = compile(replacement) end
     -- The result holds the subject's text up to `copied`; the matcher goes on from `from`.
     local chunks, pieces, count, from, lastEnd, copied, batch, at, size = {}, {}, 0, 0, -1, 0, nil, 0, 0
@@ -285,12 +294,12 @@ local function substitute(s, p, replacement, kind, most)
                         error(format("invalid capture index %%%d", index), callerLevel(2))
                     else
                         local start, length = batch[base + 2 * index - 1], batch[base + 2 * index]
-                        if length == POSITION then
-                            piece = tostring(start + 1)
-                        elseif length == UNFINISHED then
-                            error("unfinished capture", callerLevel(2))
-                        else
+                        if length >= 0 then
                             piece = sub(s, start + 1, start + length)
+                        elseif length == POSITION then
+                            piece = tostring(start + 1)
+                        else
+                            error("unfinished capture", callerLevel(2))
                         end
                     end
                 end
@@ -302,14 +311,15 @@ local function substitute(s, p, replacement, kind, most)
             local value
             if level == 0 then
                 local whole = sub(s, first + 1, finish)
-                if kind == "table" then value = replacement[whole] else value = replacement(whole) end
-            elseif kind == "table" then
+                if byTable then value = replacement[whole] else value = replacement(whole) end
+            elseif byTable then
                 local key = captureAt(s, batch, 1, base)
                 if key == false then error("unfinished capture", callerLevel(2)) end
                 value = replacement[key]
             else
                 for i = 1, level do
-                    if batch[base + 2 * i] == UNFINISHED then error("unfinished capture", callerLevel(2)) end
+                    local length = batch[base + 2 * i]
+                    if length < 0 and length == UNFINISHED then error("unfinished capture", callerLevel(2)) end
                 end
                 value = replacement(cutCaptures(s, batch, level, base))
             end

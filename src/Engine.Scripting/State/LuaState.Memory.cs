@@ -26,7 +26,8 @@ public sealed unsafe partial class LuaState
     nint NewThreadWithAccount()
     {
         memory->Limit = LuaConst.MemoryLimit;
-        return lua_newstate(&Allocate, memory);
+        memory->BlockFreed = &ObjectBlockFreed;
+        return lua_newstate(Allocator(), memory);
     }
 
     /// <summary>Marks script code as the innermost runner, for the length of a protected call; gives what it was.</summary>
@@ -153,62 +154,10 @@ public sealed unsafe partial class LuaState
     {
         if (memory->Objects != 0)
             GCHandle.FromIntPtr(memory->Objects).Free();
+        ReleaseAccount(memory);
         NativeMemory.Free(memory);
     }
 
-    // Blocks up to this size are taken and given back without the runtime's transition out of managed code: Lua allocates
-    // at every text and table a script makes, and the two transitions are a good part of a small block's cost. Such a call
-    // is short and never calls back; a larger block may copy long or reach the system's pages, which a thread that the
-    // runtime's collector cannot stop meanwhile must not wait on.
-    const nuint SmallBlock = 1 << 10;
-
-    // The C library's heap, the one that NativeMemory serves too.
-    [DllImport("libc", EntryPoint = "realloc"), SuppressGCTransition]
-    static extern void* ReallocSmall(void* block, nuint size);
-
-    [DllImport("libc", EntryPoint = "free"), SuppressGCTransition]
-    static extern void FreeSmall(void* block);
-
     [UnmanagedCallersOnly]
-    static void* Allocate(void* owner, void* block, nuint oldSize, nuint newSize)
-    {
-        var account = (MemoryAccount*)owner;
-        // Without a block, the old size tells the kind of object, not a size.
-        var held = block == null ? 0 : (long)oldSize;
-        if (newSize == 0)
-        {
-            if (held == ObjectTranslator.BlockBytes && account->Objects != 0)
-                ObjectTranslator.BlockFreed(account->Objects, block);
-            if ((nuint)held <= SmallBlock)
-                FreeSmall(block);
-            else
-                NativeMemory.Free(block);
-            account->Used -= held;
-            return null;
-        }
-
-        // Lua counts on a block never failing to shrink.
-        var growth = (long)newSize - held;
-        if (growth > 0 && account->Runner == Runner.Script && account->ForcedRefusals > 0)
-        {
-            account->ForcedRefusals--;
-            return null;
-        }
-
-        if (growth > 0 && account->Runner == Runner.Script && account->Used + growth > account->Limit)
-        {
-            account->Refused = true;
-            return null;
-        }
-
-        var moved = (nuint)held <= SmallBlock && newSize <= SmallBlock
-            ? ReallocSmall(block, newSize)
-            : NativeMemory.Realloc(block, newSize);
-        if (moved != null)
-        {
-            account->Used += growth;
-            account->Allocated = 1;
-        }
-        return moved;
-    }
+    static void ObjectBlockFreed(nint objects, void* block) => ObjectTranslator.BlockFreed(objects, block);
 }

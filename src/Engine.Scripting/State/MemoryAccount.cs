@@ -1,10 +1,14 @@
+using System.Runtime.InteropServices;
+
 namespace Engine.Scripting;
 
 /// <summary>
 /// What the allocator of one Lua state keeps count of. It lies in unmanaged memory, so that the allocator, which runs at
 /// every allocation, reads it through the pointer Lua hands back and needs no handle to the state.
+/// The allocator is of C (callguard.c), which reads these fields in this order.
 /// </summary>
-struct MemoryAccount
+[StructLayout(LayoutKind.Sequential)]
+unsafe struct MemoryAccount
 {
     /// <summary>The bytes that the virtual machine holds.</summary>
     public long Used;
@@ -33,4 +37,10 @@ struct MemoryAccount
 
     /// <summary>The handle of the state's object translator, told of each of its userdata that the allocator frees; 0 before.</summary>
     public nint Objects;
+
+    /// <summary>Told of each freed block of a userdata of the translator's size with its handle: <c>freed(Objects, block)</c>.</summary>
+    public delegate* unmanaged<nint, void*, void> BlockFreed;
+
+    /// <summary>The small blocks that the allocator keeps for the state's next allocations; its own.</summary>
+    public nint Kept;
 }

@@ -230,6 +230,41 @@ public class LuaLimitTests : LuaTest
         Assert.Equal(4_000_000, Lua.DoString<int>("return #('y'):rep(4e6)"));
     }
 
+    // The allocator keeps the small blocks that a state frees for its next allocations of their size, and moves a block
+    // that grows or shrinks past its size to another: what the blocks held must survive each move, and the account must
+    // hold what Lua itself counts, through tables and texts grown and let go over every size that it keeps and past it.
+    [Fact]
+    public void Blocks_that_grow_shrink_and_are_taken_again_keep_their_contents_and_the_account()
+    {
+        const string Churn = """
+            local kept, sum = {}, 0
+            for round = 1, 20 do
+                for n = 1, 90 do
+                    local t = {}
+                    for i = 1, n do t[i] = i * round end
+                    for i = 1, n % 7 do t['k' .. i] = i end
+                    for i = n, 1, -1 do if i % 3 == 0 then t[i] = nil end end
+                    local text = ('ab'):rep(n + round) .. n
+                    if n % 5 == 0 then kept[#kept + 1] = { t, text } end
+                    for i = 1, n do sum = sum + (t[i] or 0) end
+                end
+                collectgarbage()
+            end
+            local check = 0
+            for _, pair in ipairs(kept) do
+                local t, text = pair[1], pair[2]
+                for i = 1, 90 do check = check + (t[i] or 0) end
+                check = check + #text
+            end
+            return sum .. ' ' .. check
+            """;
+
+        Assert.Equal(Lua.DoString<string>(Churn), BareLua.Run(Churn, "churn"));
+        Lua.DoString("collectgarbage()");
+        var counted = Lua.DoString<double>("return collectgarbage('count') * 1024");
+        Assert.InRange(Lua.MemoryInUse - counted, -4096, 4096);
+    }
+
     [Fact]
     public void A_sequence_that_a_member_takes_counts_against_the_cap_while_its_copy_lives()
     {
