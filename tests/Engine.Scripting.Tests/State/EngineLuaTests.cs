@@ -1,3 +1,6 @@
+using System.Globalization;
+using System.Runtime.InteropServices;
+
 namespace Engine.Scripting.Tests;
 
 // The engine's own Lua: tables whose shape held the whole game in one step of C, which no budget reaches, and their honest
@@ -35,6 +38,42 @@ public class EngineLuaTests : LuaTest
             """);
 
         Assert.Equal($"{links},0", counts);
+    }
+
+    // The same chain at the memory cap, 4 million keys, held or let go: the collector's longest basic step, on the thread's
+    // own clock, stays under what the scripts may take of a frame. Left to the end of the cycle, whose marking runs whole,
+    // the held chain took that one step about half a second; let go, it leaves the end of the cycle little to mark.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void No_step_of_the_collector_over_a_chain_of_weak_keys_at_the_cap_passes_a_frames_share(bool held)
+    {
+        const int links = 1 << 22;
+        Lua.CallBudget = TimeSpan.FromMinutes(1);
+
+        var result = Lua.DoString<string>($$"""
+            local weak = setmetatable({}, { __mode = 'k' })
+            local key = {}
+            for _ = 1, {{links}} do
+                local newer = {}
+                weak[newer] = key
+                key = newer
+            end
+            Newest, key = {{(held ? "key" : "nil")}}, nil
+            repeat until collectgarbage('step', 0)
+            local longest = 0
+            repeat
+                local began = StepClock.Milliseconds()
+                local ended = collectgarbage('step', 0)
+                longest = math.max(longest, StepClock.Milliseconds() - began)
+            until ended
+            local kept = 0 for _ in pairs(weak) do kept = kept + 1 end
+            return kept .. ',' .. longest
+            """);
+
+        var parts = result.Split(',');
+        Assert.Equal(held ? links : 0, int.Parse(parts[0], CultureInfo.InvariantCulture));
+        Assert.InRange(double.Parse(parts[1], CultureInfo.InvariantCulture), 0, LuaConst.FrameShare.TotalMilliseconds);
     }
 
     // Keys that a script chose to share one slot: floats alike under the bare library's hash at the table's next size, and
@@ -228,4 +267,21 @@ public class EngineLuaTests : LuaTest
 
         Assert.Equal("live 11005", result);
     }
+}
+
+/// <summary>The time that the calling thread has run on a core, cheap enough to read around each step of the collector.</summary>
+[Scriptable]
+public static partial class StepClock
+{
+    const int ThreadClock = 3;
+
+    public static double Milliseconds()
+    {
+        Span<long> time = stackalloc long[2];
+        clock_gettime(ThreadClock, ref time[0]);
+        return time[0] * 1e3 + time[1] / 1e6;
+    }
+
+    [LibraryImport("libc")]
+    private static partial int clock_gettime(int clock, ref long time);
 }
