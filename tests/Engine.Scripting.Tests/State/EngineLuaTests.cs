@@ -1,3 +1,6 @@
+using System.Globalization;
+using System.Runtime.InteropServices;
+
 namespace Engine.Scripting.Tests;
 
 // The engine's own Lua: tables whose shape held the whole game in one step of C, which no budget reaches, and their honest
@@ -35,6 +38,143 @@ public class EngineLuaTests : LuaTest
             """);
 
         Assert.Equal($"{links},0", counts);
+    }
+
+    // The same chain at the memory cap, 4 million keys, held: the collector's longest basic step, on the thread's own clock,
+    // stays under what the scripts may take of a frame. Left to the end of the cycle, whose marking runs whole, the chain
+    // took that one step more than half a second. Half as many let go, which leave that step only its passes over the
+    // table, stay under it with or without the marking in steps.
+    [Theory]
+    [InlineData(true, 1 << 22)]
+    [InlineData(false, 1 << 21)]
+    public void No_step_of_the_collector_over_a_chain_of_weak_keys_at_the_cap_passes_a_frames_share(bool held, int links)
+    {
+        Lua.CallBudget = TimeSpan.FromMinutes(1);
+
+        var result = Lua.DoString<string>($$"""
+            local weak = setmetatable({}, { __mode = 'k' })
+            local key = {}
+            for _ = 1, {{links}} do
+                local newer = {}
+                weak[newer] = key
+                key = newer
+            end
+            Newest, key = {{(held ? "key" : "nil")}}, nil
+            repeat until collectgarbage('step', 0)
+            local longest = 0
+            repeat
+                local began = StepClock.Milliseconds()
+                local ended = collectgarbage('step', 0)
+                longest = math.max(longest, StepClock.Milliseconds() - began)
+            until ended
+            local kept = 0 for _ in pairs(weak) do kept = kept + 1 end
+            return kept .. ',' .. longest
+            """);
+
+        var parts = result.Split(',');
+        Assert.Equal(held ? links : 0, int.Parse(parts[0], CultureInfo.InvariantCulture));
+        Assert.InRange(double.Parse(parts[1], CultureInfo.InvariantCulture), 0, LuaConst.FrameShare.TotalMilliseconds);
+    }
+
+    // Graphs of tables of weak keys, on fixed seeds, changed between the collector's basic steps as a script would change
+    // them while the collector converges those tables: entries added, removed and given other values, tables grown and
+    // their parts moved by number keys, keys found with next and held again, roots let go. Now and then, and after a full
+    // collection, every object that strong references and the values of reached keys lead to is read: one that the
+    // collector freed would be met as a reused block.
+    [Fact]
+    public void Tables_of_weak_keys_changed_between_the_collectors_steps_keep_what_is_reached()
+    {
+        Lua.CallBudget = TimeSpan.FromMinutes(1);
+
+        var checks = Lua.DoString<int>("""
+            local checked = 0
+            for seed = 1, 20 do
+              local s = seed
+              local function rnd(k) s = (s * 1103515245 + 12345) % 2147483648 return (s >> 8) % k + 1 end
+              local n = 200 + rnd(2000)
+              local function newobj(i)
+                local r = rnd(10)
+                if r <= 6 then return { id = i } end
+                if r == 7 then local box = { id = i } return function() return box end end
+                if r == 8 then
+                  local co = coroutine.create(function(x) coroutine.yield() return x end)
+                  coroutine.resume(co, { id = i })
+                  return co
+                end
+                return Probe()
+              end
+              local objs, weaks, roots = {}, {}, {}
+              for j = 1, 1 + rnd(4) do weaks[j] = setmetatable({}, { __mode = rnd(4) == 1 and 'kv' or 'k' }) end
+              for i = 1, n do objs[i] = newobj(i) end
+              for _ = 1, n * 2 do weaks[rnd(#weaks)][objs[rnd(n)]] = objs[rnd(n)] end
+              for _ = 1, n // 2 do local a = objs[rnd(n)] if type(a) == 'table' then a[#a + 1] = objs[rnd(n)] end end
+              for _ = 1, 1 + rnd(10) do roots[#roots + 1] = objs[rnd(n)] end
+              setmetatable(objs, { __mode = 'v' })
+              local function verify()
+                local seen, stack = {}, {}
+                for _, r in ipairs(roots) do stack[#stack + 1] = r end
+                repeat
+                  local grew = false
+                  while #stack > 0 do
+                    local o = table.remove(stack)
+                    if not seen[o] then
+                      seen[o], grew = true, true
+                      local t = type(o)
+                      if t == 'table' then
+                        assert(math.type(o.id) == 'integer')
+                        for _, v in ipairs(o) do stack[#stack + 1] = v end
+                      elseif t == 'function' then assert(math.type(o().id) == 'integer')
+                      elseif t == 'thread' then assert(coroutine.status(o) == 'suspended')
+                      end
+                    end
+                  end
+                  for _, w in ipairs(weaks) do
+                    for k, v in pairs(w) do if seen[k] and not seen[v] then stack[#stack + 1] = v end end
+                  end
+                until not grew
+                checked = checked + 1
+              end
+              for step = 1, 3000 do
+                collectgarbage('step', 0)
+                local r, w = rnd(16), weaks[rnd(#weaks)]
+                if r <= 6 then
+                  local a, b = objs[rnd(n)], objs[rnd(n)]
+                  if a and b then w[a] = b end
+                elseif r == 7 then
+                  for i = 1, 300 + rnd(3000) do w[i + 0.5] = true end
+                  for i = 1, 300 + rnd(3000) do w[i + 0.5] = nil end
+                elseif r == 8 then
+                  local k = next(w)
+                  if k ~= nil then w[k] = nil end
+                elseif r == 9 then
+                  local k = next(w)
+                  if k ~= nil then w[k] = objs[rnd(n)] or { id = 0 } end
+                elseif r == 10 then
+                  local k = next(w)
+                  if k ~= nil then roots[#roots + 1] = k end
+                elseif r == 11 and #roots > 1 then
+                  table.remove(roots, rnd(#roots))
+                elseif r == 12 then
+                  local o = newobj(n + step)
+                  w[o] = objs[rnd(n)]
+                  if rnd(2) == 1 then roots[#roots + 1] = o end
+                elseif r == 13 then
+                  local a = objs[rnd(n)]
+                  if type(a) == 'table' then a[#a + 1] = objs[rnd(n)] end
+                elseif r == 14 then
+                  for i = 1, 64 do w[{ id = -i }] = objs[rnd(n)] end
+                elseif r == 15 then
+                  for i = 1, rnd(200) do w[i] = objs[rnd(n)] end
+                end
+                if step % 250 == 0 then verify() end
+              end
+              collectgarbage()
+              verify()
+            end
+            return checked
+            """);
+
+        Assert.Equal(20 * 13, checks);
     }
 
     // Keys that a script chose to share one slot: floats alike under the bare library's hash at the table's next size, and
@@ -228,4 +368,21 @@ public class EngineLuaTests : LuaTest
 
         Assert.Equal("live 11005", result);
     }
+}
+
+/// <summary>The time that the calling thread has run on a core, cheap enough to read around each step of the collector.</summary>
+[Scriptable]
+public static partial class StepClock
+{
+    const int ThreadClock = 3;
+
+    public static double Milliseconds()
+    {
+        Span<long> time = stackalloc long[2];
+        clock_gettime(ThreadClock, ref time[0]);
+        return time[0] * 1e3 + time[1] / 1e6;
+    }
+
+    [LibraryImport("libc")]
+    private static partial int clock_gettime(int clock, ref long time);
 }
