@@ -739,7 +739,12 @@ public sealed class LuaClientTests : IDisposable
         Assert.Equal(Lua.DoString<int>("return Raised") - 1, Lua.DoString<int>("return Heard"));
         Assert.True(game.Logged("FrameEvents." + name + ": the listener defined at chunk:1 waits for a later frame"));
         Assert.Equal(1, Lua.DoString<int>("return Runs"));
-        Assert.True(game.Logged("chunk:1: the call ran past its time budget of 0.3 s and was stopped"));
+        // The raise is the call, so its own budget and the frame's in all run out at once but for what the frame's scripts
+        // spent before it, which is the main thread's own time all the same and more of it on a busy machine: the stop is
+        // told as the one that the watchdog's look found first, either of them the runaway's, at the budget.
+        var said = string.Join("\n", game.Log.Select(entry => entry.Message));
+        Assert.True(game.Logged("chunk:1: the call ran past its time budget of 0.3 s and was stopped")
+            || game.Logged("chunk:1: the scripts of the frame ran past the time budget of 0.3 s in all, and the call was stopped"), said);
     }
 
     // A callback stopped inside a caller's call spends the frame's share; the watchdog's next look, which a busy core makes
