@@ -30,7 +30,8 @@ static class ProcessBenchmarks
             Login: TimeStart("Launcher.dll", game, LoginReadyLine))).ToArray();
         var (empty, login) = (Median(starts.Select(start => start.Empty)), Median(starts.Select(start => start.Login)));
         yield return Figure.Ratio("start_vs_empty_window", login, empty, 2.5, "ms");
-        yield return new Figure("peak_memory_mb", PeakMegabytes(), 280, "resident, through the login and a battle");
+        var (peak, parts) = PeakMegabytes();
+        yield return new Figure("peak_memory_mb", peak, 280, $"resident, through the login and a battle; at its result: {parts}");
     }
 
     /// <summary>What a session keeps: the memory still resident at the city after some battles, which should not climb.</summary>
@@ -98,13 +99,45 @@ static class ProcessBenchmarks
         return elapsed;
     }
 
-    static double PeakMegabytes()
+    /// <summary>The peak, and what the memory resident at the battle's result is made of, where the peak falls.</summary>
+    static (double Peak, string Parts) PeakMegabytes()
     {
         using var game = new WindowedGame(new ServerOptions { Seed = 1 });
         game.LogIn();
         game.PressFight();
         game.WaitForLine("Wave 2 begins");
         game.WaitFor(HeadlessBattle.ResultWindow);
-        return game.PeakResidentBytes / (1024.0 * 1024);
+        var parts = ResidentParts(File.ReadLines($"/proc/{game.ProcessId}/smaps"));
+        return (game.PeakResidentBytes / Megabyte, string.Join(", ", parts.Select(part => $"{part.Kind} {part.Kilobytes / 1024:0.0} MB")));
     }
+
+    /// <summary>The resident kilobytes of a process's mappings, by kind, the largest first.</summary>
+    static IEnumerable<(string Kind, double Kilobytes)> ResidentParts(IEnumerable<string> smaps)
+    {
+        var kinds = new Dictionary<string, double>();
+        var kind = "";
+        foreach (var line in smaps)
+        {
+            var fields = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (fields is [var range, ..] && range.Contains('-') && !range.EndsWith(':'))
+                kind = KindOf(fields.Length > 5 ? string.Join(' ', fields[5..]) : "");
+            else if (fields is ["Rss:", var kilobytes, ..])
+                kinds[kind] = kinds.GetValueOrDefault(kind) + double.Parse(kilobytes, CultureInfo.InvariantCulture);
+        }
+        return kinds.Select(pair => (pair.Key, pair.Value)).OrderByDescending(part => part.Value);
+    }
+
+    // The runtime maps the code that it compiles twice, once to write it and once to run it; the software renderer is the
+    // graphics driver with the compiler under it that makes its shaders.
+    static string KindOf(string path) => path switch
+    {
+        "" => "anonymous (managed heap, large native blocks, stacks)",
+        "[heap]" => "C heap",
+        _ when path.StartsWith("/memfd:doublemapper", StringComparison.Ordinal) => "compiled code",
+        _ when path.Contains("libLLVM", StringComparison.Ordinal) || path.Contains("/dri/", StringComparison.Ordinal)
+            => "software renderer",
+        _ when path.EndsWith(".dll", StringComparison.Ordinal) => "assemblies",
+        _ when path.StartsWith('[') => "other anonymous",
+        _ => "other files",
+    };
 }
