@@ -74,9 +74,9 @@ static class BattleBenchmarks
     static readonly int[] OpeningStretches = [1, 7, 51, 301];
 
     /// <summary>
-    /// Each stretch of the opening, and the rest of the battle: its median frame, the main thread's median time on its core,
-    /// and how many methods other threads compiled in it, which in a first battle are mostly the runtime's recompiles of hot
-    /// methods and which hold a core that the rasterizer would take.
+    /// Each stretch of the opening, and the rest of the battle: its median and longest frames, the main thread's median time on
+    /// its core, and how many methods other threads compiled in it, which in a first battle are mostly the runtime's
+    /// recompiles of hot methods and which hold a core that the rasterizer would take.
     /// </summary>
     static string TellOpening(BattleFrames battle) => string.Join(", ", OpeningStretches.Select((from, index) =>
     {
@@ -84,8 +84,9 @@ static class BattleBenchmarks
         if (from > battle.Frames.Length)
             return $"frames {from}- none";
         var range = (from - 1)..Math.Min(to, battle.Frames.Length);
-        return $"frames {from}-{range.End.Value}: {Median(battle.Frames[range]):0.#} ms, {Median(battle.CoreFrames[range]):0.#} ms "
-            + $"on the main thread's core, {battle.Work[range].Sum(work => work.CompiledElsewhere)} methods compiled elsewhere";
+        return $"frames {from}-{range.End.Value}: {Median(battle.Frames[range]):0.#} ms "
+            + $"(the longest {battle.Frames[range].Max():0.#} ms), {Median(battle.CoreFrames[range]):0.#} ms on the main thread's core, "
+            + $"{battle.Work[range].Sum(work => work.CompiledElsewhere)} methods compiled elsewhere";
     }));
 
     static void MeasureFloor(FloorProcess floor, List<FloorProcess.Round> rounds)

@@ -133,6 +133,14 @@ public sealed partial class LevelSceneMgr : Singleton<LevelSceneMgr>
 
             FinishReadying();
             ReadyToDraw();
+            // The run's hot code is recompiled behind the first battle's loading window rather than in its opening frames.
+            // Its frames are paced again meanwhile: they are no steps of work, and unpaced they held a core that the
+            // recompiling would take.
+            if (InBattle && ShowsLoadingWnd && Recompiles.LetComeOnce() is { } recompiles)
+            {
+                Quality.Unpaced = false;
+                yield return recompiles;
+            }
             EndChange(totalTime);
             if (battleType == 1 && FightManager.Instance.UnitSpawnAbnormal0516)
                 FightManager.Instance.LeaveForMissingModel();
