@@ -123,17 +123,9 @@ public class UIDragDropItem : Component, IPressHandler, IDragStartHandler, IDrag
     /// Whether the item's node holds what the game stands on, so that a drag must not lift, copy, move or destroy it; told
     /// once.
     /// </summary>
-    protected bool StaysPut()
-    {
-        // An item that a script hung on the UI root had the root lifted, copied or hidden, moved into a slot of the script's
-        // or destroyed on the drop, all by the player's drag, outside any call of the script's that could have been refused.
-        if (!ScriptObjects.HoldsKept(Node))
-            return false;
-        if (!toldKept)
-            Log.Error($"{GetType().Name}: '{Node.Name}' holds what the game stands on, and stays.");
-        toldKept = true;
-        return true;
-    }
+    // An item that a script hung on the UI root had the root lifted, copied or hidden, moved into a slot of the script's or
+    // destroyed on the drop, all by the player's drag, outside any call of the script's that could have been refused.
+    protected bool StaysPut() => ScriptObjects.Stays(Node, GetType().Name, ref toldKept);
 
     /// <summary>Runs on a fresh copy before it is lifted.</summary>
     protected virtual void OnClone(SceneNode original) { }

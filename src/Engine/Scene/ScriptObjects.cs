@@ -108,6 +108,20 @@ public static class ScriptObjects
         _ => false,
     };
 
+    /// <summary>
+    /// Whether work of <paramref name="who"/>'s that a script set up and the player's input or the clock carries out, aimed at
+    /// <paramref name="node"/>, must leave it, since it holds what the game stands on; logged once by <paramref name="told"/>.
+    /// </summary>
+    public static bool Stays(SceneNode node, string who, ref bool told)
+    {
+        if (!HoldsKept(node))
+            return false;
+        if (!told)
+            Log.Error($"{who}: '{node.Name}' holds what the game stands on, and stays.");
+        told = true;
+        return true;
+    }
+
     static void Refuse(SceneNode node, string change)
     {
         if (KeptIn(node) is { } component)

@@ -162,15 +162,7 @@ public class DragWithMouse : Component, IPressHandler, IClickHandler, IDragStart
     }
 
     /// <summary>Whether the member's node holds what the game stands on, so that no drag may move it; told once.</summary>
-    bool StaysPut()
-    {
-        if (!ScriptObjects.HoldsKept(Node))
-            return false;
-        if (!toldKept)
-            Log.Error($"DragWithMouse: '{Node.Name}' holds what the game stands on, and stays.");
-        toldKept = true;
-        return true;
-    }
+    bool StaysPut() => ScriptObjects.Stays(Node, nameof(DragWithMouse), ref toldKept);
 
     static DragWithMouse? MemberUnderTouch() =>
         UICamera.CurrentTouch?.Current is var node && node != null ? node.GetComponent<DragWithMouse>() : null;
