@@ -108,6 +108,14 @@ public sealed class ExactlyOnceTests : IDisposable
         net.WaitFor(() => counted.Seen.Contains(Last));
         net.Game.Step(10);
 
+        // The heartbeat falls due at 30 s of the game's time, which a stall can reach as push 9 goes: its request may still
+        // be on its way to the gate, or its answer, numbered after push 9, on its way back. Until no request waits and the
+        // count is the gate's, step at the wall clock's pace, bounded in frames: the gate numbers nothing else now, and a
+        // message that the client lost never brings the count there.
+        net.Game.AwaitsPeer = () => true;
+        net.Game.TryRunUntil(
+            () => !net.Monitor.HasUnanswered && net.Client.xConnect.idSvr >= session.LastNumber, limitSeconds: 15);
+        net.Game.AwaitsPeer = null;
         var values = Enumerable.Range(1, (int)Last).Select(value => (long)value).ToList();
         Assert.Equal($"{Once(values)} {Answer}:1", $"{CountsOf(values, counted.Seen)} {Answer}:{counted.Answered.Count}");
         Assert.DoesNotContain(counted.Seen, value => value < 0);
