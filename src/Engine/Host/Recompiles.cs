@@ -27,6 +27,12 @@ public static class Recompiles
     /// </summary>
     static readonly TimeSpan Patience = TimeSpan.FromSeconds(1);
 
+    /// <summary>
+    /// And at the most this many frames, about a second's of paced frames: a host whose frames are not paced to the clock
+    /// ran whole seconds of its own time within the patience, past what it waits for the loading to end.
+    /// </summary>
+    const int MostFrames = 60;
+
     static int came;
 
     /// <summary>
@@ -37,14 +43,14 @@ public static class Recompiles
     /// than the code that they themselves run first.
     /// </summary>
     public static IEnumerator? LetComeOnce() =>
-        Interlocked.Exchange(ref came, 1) == 0 ? LetCome(Quiet, Settled, Patience) : null;
+        Interlocked.Exchange(ref came, 1) == 0 ? LetCome(Quiet, Settled, Patience, MostFrames) : null;
 
-    internal static IEnumerator LetCome(TimeSpan quiet, TimeSpan settled, TimeSpan patience)
+    internal static IEnumerator LetCome(TimeSpan quiet, TimeSpan settled, TimeSpan patience, int mostFrames)
     {
         var start = Stopwatch.GetTimestamp();
         Thread.Sleep(quiet);
         var (seen, lastNew) = (CompiledElsewhere(), Stopwatch.GetTimestamp());
-        while (Stopwatch.GetElapsedTime(start) < patience)
+        for (var frames = 0; frames < mostFrames && Stopwatch.GetElapsedTime(start) < patience; frames++)
         {
             yield return null;
             var compiled = CompiledElsewhere();

@@ -34,7 +34,8 @@ public sealed class RecompilesTests
         try
         {
             // Settled would take an hour without a compile: only the patience can end it.
-            var frames = Frames(Recompiles.LetCome(TimeSpan.Zero, TimeSpan.FromHours(1), TimeSpan.FromMilliseconds(200)));
+            var frames = Frames(
+                Recompiles.LetCome(TimeSpan.Zero, TimeSpan.FromHours(1), TimeSpan.FromMilliseconds(200), int.MaxValue));
 
             Assert.InRange(frames, 1, FrameCap - 1);
             Assert.True(JitInfo.GetCompiledMethodCount(currentThread: false) - before > frames / 10,
@@ -51,9 +52,31 @@ public sealed class RecompilesTests
     public void The_wait_ends_once_nothing_is_compiled_elsewhere_for_a_while()
     {
         // The patience is an hour: only the settled stretch can end it.
-        var frames = Frames(Recompiles.LetCome(TimeSpan.Zero, TimeSpan.FromMilliseconds(20), TimeSpan.FromHours(1)));
+        var frames = Frames(
+            Recompiles.LetCome(TimeSpan.Zero, TimeSpan.FromMilliseconds(20), TimeSpan.FromHours(1), int.MaxValue));
 
         Assert.InRange(frames, 1, FrameCap - 1);
+    }
+
+    [Fact]
+    public async Task The_wait_ends_at_its_frames_while_other_threads_keep_compiling()
+    {
+        using var stop = new CancellationTokenSource();
+        var compiler = Task.Run(() =>
+        {
+            while (!stop.IsCancellationRequested)
+                CompileOne();
+        });
+        try
+        {
+            // Neither the settled stretch nor the patience, each an hour, can end it: only its frames.
+            Assert.Equal(60, Frames(Recompiles.LetCome(TimeSpan.Zero, TimeSpan.FromHours(1), TimeSpan.FromHours(1), 60)));
+        }
+        finally
+        {
+            await stop.CancelAsync();
+            await compiler;
+        }
     }
 
     /// <summary>Runs the wait's frames, a millisecond each at least, up to the cap, and gives how many it took.</summary>
