@@ -21,9 +21,12 @@ static partial class BusyCore
         one[word] = allowed[word] & ~(allowed[word] - 1);
 
         using var done = new ManualResetEventSlim();
+        // The work began before the busy threads had reached their core, and its first frames were not held up at all.
+        using var pinned = new CountdownEvent(busyThreads);
         var busy = Enumerable.Range(0, busyThreads).Select(_ => new Thread(() =>
         {
             sched_setaffinity(0, MaskWords * sizeof(ulong), one);
+            pinned.Signal();
             while (!done.IsSet)
                 Thread.SpinWait(1000);
         })).ToList();
@@ -31,6 +34,7 @@ static partial class BusyCore
         try
         {
             Assert.Equal(0, sched_setaffinity(0, MaskWords * sizeof(ulong), one));
+            pinned.Wait();
             var clock = System.Diagnostics.Stopwatch.StartNew();
             var result = action();
             return (result, clock.Elapsed);
