@@ -276,6 +276,7 @@ public sealed class SessionEndTests : IDisposable
         net.Game.RunUntil(() => renameAnswers > 0, limitSeconds: 60, "the answer");
         net.Game.AwaitsPeer = null;
         net.Game.Step(10);
+        net.AwaitTheGatesCount(session);
 
         Assert.Equal(1, renameAnswers);
         Assert.Equal(session.LastNumber, net.Client.xConnect.idSvr);
