@@ -310,13 +310,11 @@ public sealed class ReconnectTests : IDisposable
         net.LogIn();
         Clock.TimeScale = 1;
         var firstToken = GameDataMgr.Instance.token;
-        net.Game.Run(31);
+        net.RunKeepingUp(31);
         net.WaitFor(() => net.HandedOver.Contains(3008));
-        // The token's age counts the frames' scaled time, which a frame longer than a third of a second cuts short: the long
-        // frames of a busy machine's login can put the exchange off by a beat.
-        for (var beats = 1; beats < 4 && net.CountOf(3009) == 0; beats++)
-            net.Game.Run(31);
-        net.WaitFor(() => GameDataMgr.Instance.token != firstToken);
+        // At the second beat the token's age, 60 s of the game's time, is past half its life of 100 s.
+        net.RunKeepingUp(31);
+        net.WaitFor(() => !net.Monitor.HasUnanswered && GameDataMgr.Instance.token != firstToken);
 
         Assert.All(net.RequestsOf(3007, Cmd_Net_Idle_Req.Parser),
             beat => Assert.Equal((true, 0L), (beat.HasCombatValue, beat.CombatValue)));
