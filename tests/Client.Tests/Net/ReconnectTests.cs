@@ -197,6 +197,8 @@ public sealed class ReconnectTests : IDisposable
 
         Player.Instance.PORT = 1;
         net.Gate.CutConnections();
+        // The cut is heard on another thread: frames stepped at once would count the attempts from a later one.
+        net.WaitFor(() => net.Monitor.isReconnecting);
         net.Game.Run(52);
         Player.Instance.PORT = gatePort;
         net.WaitFor(() => net.Client.IsConnected && net.CountOf((int)Rename) == 2);
