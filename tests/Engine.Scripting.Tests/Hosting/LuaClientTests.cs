@@ -282,7 +282,9 @@ public sealed class LuaClientTests : IDisposable
     // A heavy listener whose every run a busy core holds up on the wall for longer than the offender's time: the time between
     // its presses is the main thread's own, as its stretch is, and it is removed all the same. On the wall, each run ended the
     // stretch that the run before it began, and it was never removed while the machine stayed busy. The frame's share is
-    // long enough that no run is stopped for it, whatever the busy core adds to a run.
+    // long enough that no run is stopped for it, whatever the busy core adds to a run. Each run spins 40 ms on a core and
+    // goes on until it has waited 70 ms more for the core, so that the busy threads surely hold it past the offender's
+    // time on the wall: the share of the core that they leave it is the system's to choose, not the test's.
     [Fact]
     public void A_heavy_listener_that_a_busy_core_holds_up_past_the_offenders_time_at_every_run_is_removed()
     {
@@ -291,7 +293,8 @@ public sealed class LuaClientTests : IDisposable
         Lua.OffenderTime = TimeSpan.FromSeconds(0.1);
         Lua.Export(typeof(ThreadClock));
         Lua.DoString("Heavy = false FrameEvents.Frame:Add(function() if not Heavy then return end"
-            + " local clock = ThreadClock.Milliseconds local t = clock() while clock() - t < 40 do end end)");
+            + " local clock, waited = ThreadClock.Milliseconds, ThreadClock.WaitedMilliseconds local t, w = clock(), waited()"
+            + " while clock() - t < 40 or waited() - w < 70 do end end)");
         KnownLightThen("Heavy = true");
 
         const string Removed = "FrameEvents.Frame: the listener defined at chunk:1 is removed";
