@@ -79,8 +79,9 @@ static class BattleBenchmarks
         + $"{battle.DriverWaits[at].Longest:0.#} ms each, {battle.DriverWaits[at].Sum:0.#} ms in all ({battle.DriverThreads})";
 
     /// <summary>
-    /// The battle's frames by length against the floor's median frame, with the time the frames in each band spent
-    /// showing the frame before and the driver's threads off the cores, at their medians.
+    /// The battle's frames by length against the floor's median frame, with the main thread's time on its core and off it
+    /// while it stood ready, the time spent showing the frame before and the driver's threads off the cores, at their
+    /// medians over the frames of each band.
     /// </summary>
     static string TellDistribution(BattleFrames battle, double floorFrame)
     {
@@ -95,7 +96,9 @@ static class BattleBenchmarks
             var to = double.IsPositiveInfinity(band.To) ? "" : $"-{band.To:0.#}";
             return frames.Length == 0
                 ? $"{band.From:0.#}{to}× none"
-                : $"{band.From:0.#}{to}× {frames.Length} (showing {Median(frames.Select(i => battle.Presents[i])):0.#} ms, "
+                : $"{band.From:0.#}{to}× {frames.Length} (on the main thread's core {Median(frames.Select(i => battle.CoreFrames[i])):0.#} ms, "
+                    + $"it off its core {Median(frames.Select(i => battle.MainWaits[i])):0.#} ms, "
+                    + $"showing {Median(frames.Select(i => battle.Presents[i])):0.#} ms, "
                     + $"the driver's threads off the cores up to {Median(frames.Select(i => battle.DriverWaits[i].Longest)):0.#} ms)";
         });
         return $"frames in ms at 50/90/99/99.9% and the longest: {At(0.5)}/{At(0.9)}/{At(0.99)}/{At(0.999)}/{sorted[^1]:0.#}; "
