@@ -80,8 +80,8 @@ static class BattleBenchmarks
 
     /// <summary>
     /// The battle's frames by length against the floor's median frame, with the main thread's time on its core and off it
-    /// while it stood ready, the time spent showing the frame before and the driver's threads off the cores, at their
-    /// medians over the frames of each band.
+    /// while it stood ready, the time spent showing the frame before and waiting elsewhere, and the driver's threads' time
+    /// off the cores, at their medians over the frames of each band.
     /// </summary>
     static string TellDistribution(BattleFrames battle, double floorFrame)
     {
@@ -99,6 +99,7 @@ static class BattleBenchmarks
                 : $"{band.From:0.#}{to}× {frames.Length} (on the main thread's core {Median(frames.Select(i => battle.CoreFrames[i])):0.#} ms, "
                     + $"it off its core {Median(frames.Select(i => battle.MainWaits[i])):0.#} ms, "
                     + $"showing {Median(frames.Select(i => battle.Presents[i])):0.#} ms, "
+                    + $"waiting elsewhere {Median(frames.Select(i => battle.WaitingElsewhere(i))):0.#} ms, "
                     + $"the driver's threads off the cores up to {Median(frames.Select(i => battle.DriverWaits[i].Longest)):0.#} ms)";
         });
         return $"frames in ms at 50/90/99/99.9% and the longest: {At(0.5)}/{At(0.9)}/{At(0.99)}/{At(0.999)}/{sorted[^1]:0.#}; "
@@ -247,6 +248,13 @@ static class BattleBenchmarks
         public int LongestAt => Array.IndexOf(Frames, Longest) + 1;
 
         public double MedianFrame => Median(Frames);
+
+        /// <summary>
+        /// The part of a frame that the main thread spent neither on its core, nor ready for it, nor showing the frame before:
+        /// asleep in other calls, such as the driver's waits for its own threads within a frame.
+        /// </summary>
+        public double WaitingElsewhere(int frame) =>
+            Math.Max(0, Frames[frame] - CoreFrames[frame] - MainWaits[frame] - Presents[frame]);
 
         public double Percentile99 => Percentile99Of(Frames);
 
