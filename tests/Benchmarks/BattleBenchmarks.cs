@@ -51,7 +51,7 @@ static class BattleBenchmarks
             battle => $"{battle.Percentile99:0.##} ms, the median {battle.MedianFrame:0.##} ms, on the main thread's core "
                 + $"{battle.Percentile99Core:0.##} ms and {battle.MedianCore:0.##} ms; the frames at or above it showed "
                 + $"the frame before in {battle.SlowestPresentMedian:0.##} ms at the median, the median frame in "
-                + $"{battle.MedianPresent:0.##} ms",
+                + $"{battle.MedianPresent:0.##} ms; {TellDistribution(battle, floorFrame)}",
             floorText);
         yield return Spread("battle_entry_vs_empty_window", battles, battle => battle.EntryMilliseconds / emptyWindow, 6,
             battle => $"{battle.EntryMilliseconds:0} ms ({battle.EntryCoreMilliseconds:0} ms on the main thread's core; "
@@ -65,9 +65,45 @@ static class BattleBenchmarks
         var (at, coreAt) = (battle.LongestAt - 1, battle.LongestCoreAt - 1);
         return $"{battle.Longest:0.#} ms at frame {at + 1} of {battle.Frames.Length} "
             + $"({battle.CoreFrames[at]:0.#} ms of it on the main thread's core, {battle.Presents[at]:0.#} ms showing the frame "
-            + $"before; {battle.Work[at]}), "
+            + $"before; {TellWaits(battle, at)}; {battle.Work[at]}), "
             + $"on the main thread's core {battle.LongestCore:0.#} ms at frame {coreAt + 1} "
             + $"({battle.Work[coreAt]}); in the whole battle {battle.Work.Aggregate((a, b) => a + b)}";
+    }
+
+    /// <summary>
+    /// How long, in a frame, the main thread and the graphics driver's threads stood ready while other work held the cores: a
+    /// frame that waited to show the one before while the driver's threads did so was held by the machine's load.
+    /// </summary>
+    static string TellWaits(BattleFrames battle, int at) =>
+        $"ready but off the cores: the main thread {battle.MainWaits[at]:0.#} ms, the driver's threads up to "
+        + $"{battle.DriverWaits[at].Longest:0.#} ms each, {battle.DriverWaits[at].Sum:0.#} ms in all ({battle.DriverThreads})";
+
+    /// <summary>
+    /// The battle's frames by length against the floor's median frame, with the main thread's time on its core and off it
+    /// while it stood ready, the time spent showing the frame before and waiting elsewhere, and the driver's threads' time
+    /// off the cores, at their medians over the frames of each band.
+    /// </summary>
+    static string TellDistribution(BattleFrames battle, double floorFrame)
+    {
+        var sorted = battle.Frames.Order().ToArray();
+        string At(double share) => $"{sorted[(int)(share * (sorted.Length - 1))]:0.#}";
+        var bands = new (double From, double To)[] { (0, 1), (1, 1.5), (1.5, 2), (2, 3), (3, 5), (5, double.PositiveInfinity) };
+        var told = bands.Select(band =>
+        {
+            var frames = battle.Frames.Index()
+                .Where(frame => frame.Item >= band.From * floorFrame && frame.Item < band.To * floorFrame).Select(frame => frame.Index)
+                .ToArray();
+            var to = double.IsPositiveInfinity(band.To) ? "" : $"-{band.To:0.#}";
+            return frames.Length == 0
+                ? $"{band.From:0.#}{to}× none"
+                : $"{band.From:0.#}{to}× {frames.Length} (on the main thread's core {Median(frames.Select(i => battle.CoreFrames[i])):0.#} ms, "
+                    + $"it off its core {Median(frames.Select(i => battle.MainWaits[i])):0.#} ms, "
+                    + $"showing {Median(frames.Select(i => battle.Presents[i])):0.#} ms, "
+                    + $"waiting elsewhere {Median(frames.Select(i => battle.WaitingElsewhere(i))):0.#} ms, "
+                    + $"the driver's threads off the cores up to {Median(frames.Select(i => battle.DriverWaits[i].Longest)):0.#} ms)";
+        });
+        return $"frames in ms at 50/90/99/99.9% and the longest: {At(0.5)}/{At(0.9)}/{At(0.99)}/{At(0.999)}/{sorted[^1]:0.#}; "
+            + $"against the floor's frame: {string.Join(", ", told)}";
     }
 
     /// <summary>The stretches of a battle's frames that its opening is told in, by their first frames, from 1.</summary>
@@ -108,11 +144,11 @@ static class BattleBenchmarks
         // counted in the first battle's entry. Those frames are uncapped, and the city's own pace is put back after them:
         // left uncapped, the frames from the click to the loading would no longer wait for the game's frame rate.
         var cityPace = (Quality.VSyncCount, Quality.TargetFrameRate);
-        var measured = new MeasuredFrames();
+        var measured = new MeasuredFrames(game.CoreWaits);
         for (var frame = 0; frame < CityFramesMeasuredFirst; frame++)
             measured.Step(game.Host);
         (Quality.VSyncCount, Quality.TargetFrameRate) = cityPace;
-        measured = new MeasuredFrames();
+        measured = new MeasuredFrames(game.CoreWaits);
         // The main thread's own time through the entry: on a busy machine the wall clock mostly tells the other processes.
         // And the runtime's own work in it, which tells a first battle's first-time work from the loading's own. Its counters
         // are read outside the core time: first here, and at the first round after that time is read.
@@ -121,6 +157,7 @@ static class BattleBenchmarks
         double? entry = null, entryCore = null, firstTurn = null;
         var entryWork = default(FrameWork);
         var (frames, coreFrames, presents, work) = (measured.Frames, measured.CoreFrames, measured.Presents, measured.Work);
+        game.CoreWaits.Take();
         var deadline = game.Host.RealTime + BattlePatienceSeconds;
         while (!FightManager.Instance.BattleEnd)
         {
@@ -137,16 +174,22 @@ static class BattleBenchmarks
         Assert.True(entry != null && firstTurn != null, $"The battle of seed {seed} ended before its first round.");
         return new BattleFrames(
             seed, entry.Value, entryCore!.Value, entryWork, firstTurn.Value, [.. frames], [.. coreFrames], [.. presents],
-            [.. work]);
+            [.. work], [.. measured.MainWaits], [.. measured.DriverWaits], game.CoreWaits.DriverThreads);
     }
 
     /// <summary>How many of the city's frames the measuring code runs on before the Fight button.</summary>
     const int CityFramesMeasuredFirst = 4;
 
     /// <summary>Each frame's wall time, the main thread's time on its core, the time showing the frame before, and the runtime's work.</summary>
-    sealed class MeasuredFrames
+    sealed class MeasuredFrames(CoreWaits waits)
     {
         public List<double> Frames { get; } = [];
+
+        /// <summary>How long the main thread stood ready in each frame while other work held the cores.</summary>
+        public List<double> MainWaits { get; } = [];
+
+        /// <summary>The same for the graphics driver's threads in each frame: the longest of them, and all of them.</summary>
+        public List<(double Longest, double Sum)> DriverWaits { get; } = [];
 
         public List<double> CoreFrames { get; } = [];
 
@@ -163,6 +206,9 @@ static class BattleBenchmarks
             CoreFrames.Add(ThreadClock.Milliseconds() - coreStart);
             Presents.Add(host.PresentMilliseconds);
             Work.Add(FrameWork.Now() - before);
+            var (main, longest, sum) = waits.Take();
+            MainWaits.Add(main);
+            DriverWaits.Add((longest, sum));
         }
     }
 
@@ -194,13 +240,21 @@ static class BattleBenchmarks
     /// before, which tells the frames that waited for the rasterizer.</remarks>
     sealed record BattleFrames(
         int Seed, double EntryMilliseconds, double EntryCoreMilliseconds, FrameWork EntryWork, double FirstTurnMilliseconds,
-        double[] Frames, double[] CoreFrames, double[] Presents, FrameWork[] Work)
+        double[] Frames, double[] CoreFrames, double[] Presents, FrameWork[] Work, double[] MainWaits,
+        (double Longest, double Sum)[] DriverWaits, string DriverThreads)
     {
         public double Longest => Frames.Max();
 
         public int LongestAt => Array.IndexOf(Frames, Longest) + 1;
 
         public double MedianFrame => Median(Frames);
+
+        /// <summary>
+        /// The part of a frame that the main thread spent neither on its core, nor ready for it, nor showing the frame before:
+        /// asleep in other calls, such as the driver's waits for its own threads within a frame.
+        /// </summary>
+        public double WaitingElsewhere(int frame) =>
+            Math.Max(0, Frames[frame] - CoreFrames[frame] - MainWaits[frame] - Presents[frame]);
 
         public double Percentile99 => Percentile99Of(Frames);
 

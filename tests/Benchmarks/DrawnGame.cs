@@ -18,7 +18,9 @@ sealed class DrawnGame : IDisposable
         var pack = Repository.Pack;
         ClientStatics.Remember();
         server = new Server(new ServerOptions { Seed = seed }).Start();
+        var threads = CoreWaits.ThreadsNow();
         Host = new DesktopHost(new HostOptions { StreamingPath = pack, PersistentPath = data.Path });
+        CoreWaits = CoreWaits.Since(threads);
         AppConfigMgr.ApiOverride = server.HttpUrl;
         GameMgr.Launch();
         RunUntil(() => HeadlessGame.Shows("LoginWnd") && HasServerList, "the server list");
@@ -29,6 +31,9 @@ sealed class DrawnGame : IDisposable
     }
 
     public DesktopHost Host { get; }
+
+    /// <summary>What the main thread and the threads that the window's opening started waited for a core.</summary>
+    public CoreWaits CoreWaits { get; }
 
     static bool HasServerList => LuaClient.MainState!.DoString<bool>("return #require('Models/Servers').list > 0");
 
@@ -62,6 +67,7 @@ sealed class DrawnGame : IDisposable
 
     public void Dispose()
     {
+        CoreWaits.Dispose();
         Host.Dispose();
         ClientStatics.Restore();
         server.Dispose();
