@@ -57,9 +57,14 @@ sealed class TransportCipher
                 NextBlock();
             var count = Math.Min(BlockSize - used, source.Length - at);
             var stream = keystream.AsSpan(used, count);
-            // Read whole before it is written: the destination may be the source itself.
-            for (var index = 0; index < count; index++)
-                destination[at + index] = (byte)(source[at + index] ^ stream[index]);
+            var from = source.Slice(at, count);
+            var to = destination.Slice(at, count);
+            var index = 0;
+            // Each piece is read whole before it is written: the destination may be the source itself.
+            for (; index + Vector<byte>.Count <= count; index += Vector<byte>.Count)
+                (new Vector<byte>(from[index..]) ^ new Vector<byte>(stream[index..])).CopyTo(to[index..]);
+            for (; index < count; index++)
+                to[index] = (byte)(from[index] ^ stream[index]);
             (at, used) = (at + count, used + count);
         }
     }
@@ -68,34 +73,36 @@ sealed class TransportCipher
     {
         input[12] = (uint)block;
         input[13] = (uint)(block >> 32);
-        Span<uint> x = stackalloc uint[16];
-        input.CopyTo(x);
+        uint x0 = input[0], x1 = input[1], x2 = input[2], x3 = input[3], x4 = input[4], x5 = input[5], x6 = input[6], x7 = input[7];
+        uint x8 = input[8], x9 = input[9], x10 = input[10], x11 = input[11], x12 = input[12], x13 = input[13], x14 = input[14],
+            x15 = input[15];
         for (var round = 0; round < DoubleRounds; round++)
         {
-            QuarterRound(x, 0, 4, 8, 12);
-            QuarterRound(x, 1, 5, 9, 13);
-            QuarterRound(x, 2, 6, 10, 14);
-            QuarterRound(x, 3, 7, 11, 15);
-            QuarterRound(x, 0, 5, 10, 15);
-            QuarterRound(x, 1, 6, 11, 12);
-            QuarterRound(x, 2, 7, 8, 13);
-            QuarterRound(x, 3, 4, 9, 14);
+            QuarterRound(ref x0, ref x4, ref x8, ref x12);
+            QuarterRound(ref x1, ref x5, ref x9, ref x13);
+            QuarterRound(ref x2, ref x6, ref x10, ref x14);
+            QuarterRound(ref x3, ref x7, ref x11, ref x15);
+            QuarterRound(ref x0, ref x5, ref x10, ref x15);
+            QuarterRound(ref x1, ref x6, ref x11, ref x12);
+            QuarterRound(ref x2, ref x7, ref x8, ref x13);
+            QuarterRound(ref x3, ref x4, ref x9, ref x14);
         }
+        Span<uint> words = [x0, x1, x2, x3, x4, x5, x6, x7, x8, x9, x10, x11, x12, x13, x14, x15];
         for (var word = 0; word < 16; word++)
-            BinaryPrimitives.WriteUInt32LittleEndian(keystream.AsSpan(word * 4), x[word] + input[word]);
+            BinaryPrimitives.WriteUInt32LittleEndian(keystream.AsSpan(word * 4), words[word] + input[word]);
         block++;
         used = 0;
     }
 
-    static void QuarterRound(Span<uint> x, int a, int b, int c, int d)
+    static void QuarterRound(ref uint a, ref uint b, ref uint c, ref uint d)
     {
-        x[a] += x[b];
-        x[d] = BitOperations.RotateLeft(x[d] ^ x[a], 16);
-        x[c] += x[d];
-        x[b] = BitOperations.RotateLeft(x[b] ^ x[c], 12);
-        x[a] += x[b];
-        x[d] = BitOperations.RotateLeft(x[d] ^ x[a], 8);
-        x[c] += x[d];
-        x[b] = BitOperations.RotateLeft(x[b] ^ x[c], 7);
+        a += b;
+        d = BitOperations.RotateLeft(d ^ a, 16);
+        c += d;
+        b = BitOperations.RotateLeft(b ^ c, 12);
+        a += b;
+        d = BitOperations.RotateLeft(d ^ a, 8);
+        c += d;
+        b = BitOperations.RotateLeft(b ^ c, 7);
     }
 }
