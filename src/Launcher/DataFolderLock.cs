@@ -49,7 +49,9 @@ sealed class DataFolderLock : IDisposable
 
         using var process = Process.GetCurrentProcess();
         var since = process.StartTime.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
-        AtomicFile.WriteAllText(Path.Combine(folder, HolderName), $"process {Environment.ProcessId}, started {since}");
+        // Read only while the lock is held, by a process of the same system, and the lock does not outlast a crash: waiting
+        // for the disk to hold it only held up the window.
+        AtomicFile.WriteAllText(Path.Combine(folder, HolderName), $"process {Environment.ProcessId}, started {since}", durable: false);
         return new DataFolderLock(held);
     }
 

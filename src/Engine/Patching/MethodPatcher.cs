@@ -66,6 +66,10 @@ public static class MethodPatcher
 
     static void Restore(Func<MethodBase, bool> isChosen)
     {
+        // A run without patches calls this at every unload and reset: its compiled code, with the weaver's calls inlined,
+        // had the patching library loaded, some megabytes, by a run that never patched a method.
+        if (replacements.IsEmpty)
+            return;
         foreach (var original in replacements.Keys.Where(isChosen))
         {
             Weaver.Restore(original);
@@ -102,9 +106,12 @@ public static class MethodPatcher
 
         public static Func<MethodBase, bool> ForbidInlining => field ??= FindInliningSwitch();
 
+        // Never inlined: a caller that held their bodies would have the library loaded whenever the caller first ran.
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
         public static void Redirect(MethodBase original) =>
             harmony.Patch(original, transpiler: new HarmonyMethod(typeof(Weaver), nameof(Forward)));
 
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
         public static void Restore(MethodBase original) => harmony.Unpatch(original, HarmonyPatchType.Transpiler, harmony.Id);
 
         // The library throws this switch for each method that it patches, but does not offer it on its own.

@@ -5,13 +5,18 @@ public static class AtomicFile
 {
     public const string DraftSuffix = ".writing";
 
-    public static void WriteAllText(string path, string text) => WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(text));
+    public static void WriteAllText(string path, string text, bool durable = true) =>
+        WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(text), durable);
 
     /// <summary>
     /// Writes the file, creating its folder if need be. A link found under its name is replaced, never written through, and
     /// below the data folder no link found for a folder above it is followed either.
     /// </summary>
-    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
+    /// <param name="durable">
+    /// Waits for the disk to hold the contents before they replace the old. Without it other processes still see the old or
+    /// the new whole, but a crash of the system may leave the file empty: only for a file that is no use after one.
+    /// </param>
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes, bool durable = true)
     {
         path = Path.GetFullPath(path);
         var draft = path + DraftSuffix;
@@ -25,7 +30,7 @@ public static class AtomicFile
             using (var stream = DataFile.CreateNewAt(folder, name + DraftSuffix, draft))
             {
                 stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
+                stream.Flush(flushToDisk: durable);
             }
             DataFile.MoveAt(folder, name + DraftSuffix, name, path);
             return;
@@ -40,7 +45,7 @@ public static class AtomicFile
         using (var stream = new FileStream(draft, FileMode.CreateNew, FileAccess.Write))
         {
             stream.Write(bytes);
-            stream.Flush(flushToDisk: true);
+            stream.Flush(flushToDisk: durable);
         }
         File.Move(draft, path, overwrite: true);
     }

@@ -1,16 +1,12 @@
 using System.Text;
-using Org.BouncyCastle.Crypto.Engines;
-using Org.BouncyCastle.Crypto.Parameters;
 
 namespace ZARN;
 
 /// <summary>The transport cipher: ChaCha20 in its 64-bit-nonce form. Its settings must equal the server's.</summary>
 public static class UserUtility
 {
-    const int KeySize = 32;
+    const int KeySize = TransportCipher.KeySize;
     const int NonceSize = 12;
-    const int UsedNonceSize = 8;
-    const int BlockSize = 64;
 
     /// <summary>The block counter at which every frame's keystream starts.</summary>
     const uint counter = 1;
@@ -26,27 +22,23 @@ public static class UserUtility
     {
         var result = new byte[info.Length];
         info[..info_datalength].CopyTo(result);
-        CreateCipher().ProcessBytes(info[info_datalength..], result.AsSpan(info_datalength));
+        CreateCipher().Apply(info[info_datalength..], result.AsSpan(info_datalength));
         return result;
     }
 
     /// <summary>Enciphers or deciphers <paramref name="info"/> where it lies, as <see cref="EncryptionBytetoByte"/> does a copy.</summary>
     public static void EncryptionInPlace(Span<byte> info, int info_datalength) =>
-        CreateCipher().ProcessBytes(info[info_datalength..], info[info_datalength..]);
+        CreateCipher().Apply(info[info_datalength..], info[info_datalength..]);
 
-    // A frame is sent for each request, and each is enciphered from the same start: the engine made for a key and nonce is
+    // A frame is sent for each request, and each is enciphered from the same start: the cipher made for a key and nonce is
     // wound back and used again. Frames are deciphered on the receiving thread, so each thread keeps its own.
     [ThreadStatic]
     static KeyedCipher? cipher;
 
-    static ChaChaEngine CreateCipher()
+    static TransportCipher CreateCipher()
     {
         var (key, nonce) = (TransportKey, TransportNonce);
-        if (cipher is { } made && made.Key == key && made.Nonce == nonce)
-        {
-            made.Engine.Reset();
-        }
-        else
+        if (cipher is not { } made || made.Key != key || made.Nonce != nonce)
         {
             cipher = null;
             var keyBytes = Encoding.ASCII.GetBytes(key);
@@ -54,16 +46,13 @@ public static class UserUtility
             if (keyBytes.Length != KeySize || nonceBytes.Length != NonceSize)
                 throw new ArgumentException($"The transport key must have {KeySize} characters and its nonce {NonceSize}.");
 
-            var engine = new ChaChaEngine();
-            engine.Init(forEncryption: true, new ParametersWithIV(new KeyParameter(keyBytes), nonceBytes, 0, UsedNonceSize));
-            cipher = made = new KeyedCipher(key, nonce, engine);
+            // The peers take the nonce's first eight bytes; the other four are not used.
+            cipher = made = new KeyedCipher(key, nonce, new TransportCipher(keyBytes, nonceBytes.AsSpan(0, TransportCipher.NonceSize)));
         }
 
-        // The engine always starts at block 0.
-        Span<byte> skipped = stackalloc byte[BlockSize * (int)counter];
-        made.Engine.ProcessBytes(skipped, skipped);
-        return made.Engine;
+        made.Cipher.Seek(counter);
+        return made.Cipher;
     }
 
-    sealed record KeyedCipher(string Key, string Nonce, ChaChaEngine Engine);
+    sealed record KeyedCipher(string Key, string Nonce, TransportCipher Cipher);
 }

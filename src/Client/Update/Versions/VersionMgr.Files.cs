@@ -130,13 +130,31 @@ public sealed partial class VersionMgr
         try
         {
             PathEx.MakeFileDirectoryExist(path);
-            if (text != null)
-                AtomicFile.WriteAllText(path, text);
+            if (text == null)
+                return true;
+            // The patch answer and the zone list come back the same at nearly every start, and each write waits for the
+            // disk on the main thread before the login screen: a file that holds the very same bytes is left as it is.
+            var bytes = System.Text.Encoding.UTF8.GetBytes(text);
+            if (!Holds(path, bytes))
+                AtomicFile.WriteAllBytes(path, bytes);
             return true;
         }
         catch (Exception)
         {
             Log.Error(failure);
+            return false;
+        }
+    }
+
+    static bool Holds(string path, byte[] bytes)
+    {
+        try
+        {
+            return DataFile.ReadAllBytes(path, bytes.Length) is { } kept && kept.AsSpan().SequenceEqual(bytes);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            // Longer than the new contents, or unreadable: it is written anew.
             return false;
         }
     }

@@ -54,6 +54,39 @@ public sealed class WholeWriteTests : IDisposable
         Assert.Equal([file], Directory.GetFiles(Path.GetDirectoryName(file)!, Path.GetFileName(file) + "*"));
     }
 
+    public static TheoryData<string> KeptWhenSame => ["manifest", "patch answer", "zone list"];
+
+    // These are written before the login screen at nearly every start with what they hold already, and each write waits
+    // for the disk: the same bytes leave the file alone, and anything else under the name is still replaced.
+    [Theory]
+    [MemberData(nameof(KeptWhenSame))]
+    public void Writing_what_the_file_holds_leaves_it_and_anything_else_replaces_it(string writer)
+    {
+        var (path, write) = writers[writer];
+        Directory.CreateDirectory(Path.GetDirectoryName(path())!);
+        write(1);
+        var file = path();
+        var contents = File.ReadAllBytes(file);
+        var longAgo = new DateTime(2001, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        File.SetLastWriteTimeUtc(file, longAgo);
+
+        write(1);
+        Assert.Equal(longAgo, File.GetLastWriteTimeUtc(file));
+
+        // Longer, with the same beginning; and a link to a file of the same bytes, which is never written through.
+        File.WriteAllBytes(file, [.. contents, (byte)' ']);
+        write(1);
+        Assert.Equal(contents, File.ReadAllBytes(file));
+
+        var elsewhere = Path.Combine(App.PersistentPath, "elsewhere");
+        File.WriteAllBytes(elsewhere, contents);
+        File.Delete(file);
+        File.CreateSymbolicLink(file, elsewhere);
+        write(1);
+        Assert.Null(new FileInfo(file).LinkTarget);
+        Assert.Equal(contents, File.ReadAllBytes(file));
+    }
+
     static string Downloaded(string name) => Path.Combine(MetaPath.AssetBundleHotUpdatePath, name);
 
     static void WritePatchAnswer(int turn)
