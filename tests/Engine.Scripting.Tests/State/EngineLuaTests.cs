@@ -76,6 +76,69 @@ public class EngineLuaTests : LuaTest
         Assert.InRange(double.Parse(parts[1], CultureInfo.InvariantCulture), 0, LuaConst.FrameShare.TotalMilliseconds);
     }
 
+    // The same chain at the cap that nothing holds but a weak table, as a value or as a key, whose newest key a script
+    // takes back late in the cycle, after the propagation has passed the places it is put: the end of the marking found it
+    // there and marked the whole chain in its one step, more than half a second. A first cycle that lets the chain go
+    // counts the steps to the end of its marking, which clears a weak table's garbage value; the chain is made again and
+    // its newest key taken back shortly before that count.
+    [Theory]
+    [InlineData("v", "held[1]")]
+    [InlineData("k", "next(held)")]
+    public void No_step_of_the_collector_over_a_chain_of_weak_keys_taken_back_late_passes_a_frames_share(string mode,
+        string takeBack)
+    {
+        Lua.CallBudget = TimeSpan.FromMinutes(1);
+
+        var result = Lua.DoString<string>($$"""
+            local links = 1 << 22
+            local weak = setmetatable({}, { __mode = 'k' })
+            local held = setmetatable({}, { __mode = '{{mode}}' })
+            local probe = setmetatable({}, { __mode = 'v' })
+            local function chain()
+                local key = {}
+                for _ = 1, links do
+                    local newer = {}
+                    weak[newer] = key
+                    key = newer
+                end
+                held[{{(mode == "v" ? "1" : "key")}}] = {{(mode == "v" ? "key" : "true")}}
+                Newest = key
+            end
+            -- the chain let go at the start of a cycle; the step that ends the marking clears the probe
+            local marked
+            local function cycle(takeBackAt)
+                repeat until collectgarbage('step', 0)
+                Newest, probe[1] = nil, {}
+                local steps, longest, early = 0, 0, false
+                repeat
+                    if steps == takeBackAt then
+                        early = probe[1] ~= nil
+                        Newest = {{takeBack}}
+                    end
+                    local began = StepClock.Milliseconds()
+                    local ended = collectgarbage('step', 0)
+                    longest = math.max(longest, StepClock.Milliseconds() - began)
+                    steps = steps + 1
+                    if probe[1] == nil and not marked then marked = steps end
+                until ended
+                return longest, early
+            end
+            chain()
+            cycle(-1)
+            local count = marked
+            assert(next(weak) == nil and count > 1000)
+            chain()
+            local longest, early = cycle(count - count // 16)
+            local kept = 0 for _ in pairs(weak) do kept = kept + 1 end
+            return kept .. ',' .. longest .. ',' .. tostring(early)
+            """);
+
+        var parts = result.Split(',');
+        Assert.Equal("true", parts[2]);
+        Assert.Equal(1 << 22, int.Parse(parts[0], CultureInfo.InvariantCulture));
+        Assert.InRange(double.Parse(parts[1], CultureInfo.InvariantCulture), 0, LuaConst.FrameShare.TotalMilliseconds);
+    }
+
     // Graphs of tables of weak keys, on fixed seeds, changed between the collector's basic steps as a script would change
     // them while the collector converges those tables: entries added, removed and given other values, tables grown and
     // their parts moved by number keys, keys found with next and held again, roots let go. Now and then, and after a full
