@@ -141,9 +141,11 @@ public class EngineLuaTests : LuaTest
 
     // Graphs of tables of weak keys, on fixed seeds, changed between the collector's basic steps as a script would change
     // them while the collector converges those tables: entries added, removed and given other values, tables grown and
-    // their parts moved by number keys, keys found with next and held again, roots let go. Now and then, and after a full
-    // collection, every object that strong references and the values of reached keys lead to is read: one that the
-    // collector freed would be met as a reused block.
+    // their parts moved by number keys, keys found with next and held again, roots let go; on the later seeds also objects
+    // taken back from a table of weak values, so that the collector's re-scans before the end of its marking find them.
+    // Now and then, and after a full collection, every object that strong references and the values of reached keys
+    // lead to is read: one that the collector freed would be met as a reused block. After the full collection no object
+    // is left that they do not lead to.
     [Fact]
     public void Tables_of_weak_keys_changed_between_the_collectors_steps_keep_what_is_reached()
     {
@@ -151,7 +153,7 @@ public class EngineLuaTests : LuaTest
 
         var checks = Lua.DoString<int>("""
             local checked = 0
-            for seed = 1, 20 do
+            for seed = 1, 40 do
               local s = seed
               local function rnd(k) s = (s * 1103515245 + 12345) % 2147483648 return (s >> 8) % k + 1 end
               local n = 200 + rnd(2000)
@@ -192,14 +194,18 @@ public class EngineLuaTests : LuaTest
                     end
                   end
                   for _, w in ipairs(weaks) do
-                    for k, v in pairs(w) do if seen[k] and not seen[v] then stack[#stack + 1] = v end end
+                    for k, v in pairs(w) do
+                      if (seen[k] or type(k) == 'number') and not seen[v] then stack[#stack + 1] = v end
+                    end
                   end
                 until not grew
                 checked = checked + 1
+                return seen
               end
+              local ops = seed > 20 and 20 or 16
               for step = 1, 3000 do
                 collectgarbage('step', 0)
-                local r, w = rnd(16), weaks[rnd(#weaks)]
+                local r, w = rnd(ops), weaks[rnd(#weaks)]
                 if r <= 6 then
                   local a, b = objs[rnd(n)], objs[rnd(n)]
                   if a and b then w[a] = b end
@@ -228,16 +234,24 @@ public class EngineLuaTests : LuaTest
                   for i = 1, 64 do w[{ id = -i }] = objs[rnd(n)] end
                 elseif r == 15 then
                   for i = 1, rnd(200) do w[i] = objs[rnd(n)] end
+                elseif r >= 17 and r <= 19 then
+                  local o = objs[rnd(n)]
+                  if o ~= nil then if r == 19 then Last = o else roots[#roots + 1] = o end end
+                elseif r == 20 then
+                  local k = next(w)
+                  if k ~= nil then Last = k end
                 end
                 if step % 250 == 0 then verify() end
               end
+              Last = nil
               collectgarbage()
-              verify()
+              local seen = verify()
+              for i = 1, n do assert(objs[i] == nil or seen[objs[i]], 'an object that nothing reaches is kept') end
             end
             return checked
             """);
 
-        Assert.Equal(20 * 13, checks);
+        Assert.Equal(40 * 13, checks);
     }
 
     // Keys that a script chose to share one slot: floats alike under the bare library's hash at the table's next size, and
