@@ -76,11 +76,76 @@ public class EngineLuaTests : LuaTest
         Assert.InRange(double.Parse(parts[1], CultureInfo.InvariantCulture), 0, LuaConst.FrameShare.TotalMilliseconds);
     }
 
+    // The same chain at the cap that nothing holds but a weak table, as a value or as a key, whose newest key a script
+    // takes back late in the cycle, after the propagation has passed the places it is put: the end of the marking found it
+    // there and marked the whole chain in its one step, more than half a second. A first cycle that lets the chain go
+    // counts the steps to the end of its marking, which clears a weak table's garbage value; the chain is made again and
+    // its newest key taken back shortly before that count.
+    [Theory]
+    [InlineData("v", "held[1]")]
+    [InlineData("k", "next(held)")]
+    public void No_step_of_the_collector_over_a_chain_of_weak_keys_taken_back_late_passes_a_frames_share(string mode,
+        string takeBack)
+    {
+        Lua.CallBudget = TimeSpan.FromMinutes(1);
+
+        var result = Lua.DoString<string>($$"""
+            local links = 1 << 22
+            local weak = setmetatable({}, { __mode = 'k' })
+            local held = setmetatable({}, { __mode = '{{mode}}' })
+            local probe = setmetatable({}, { __mode = 'v' })
+            local function chain()
+                local key = {}
+                for _ = 1, links do
+                    local newer = {}
+                    weak[newer] = key
+                    key = newer
+                end
+                held[{{(mode == "v" ? "1" : "key")}}] = {{(mode == "v" ? "key" : "true")}}
+                Newest = key
+            end
+            -- the chain let go at the start of a cycle; the step that ends the marking clears the probe
+            local marked
+            local function cycle(takeBackAt)
+                repeat until collectgarbage('step', 0)
+                Newest, probe[1] = nil, {}
+                local steps, longest, early = 0, 0, false
+                repeat
+                    if steps == takeBackAt then
+                        early = probe[1] ~= nil
+                        Newest = {{takeBack}}
+                    end
+                    local began = StepClock.Milliseconds()
+                    local ended = collectgarbage('step', 0)
+                    longest = math.max(longest, StepClock.Milliseconds() - began)
+                    steps = steps + 1
+                    if probe[1] == nil and not marked then marked = steps end
+                until ended
+                return longest, early
+            end
+            chain()
+            cycle(-1)
+            local count = marked
+            assert(next(weak) == nil and count > 1000)
+            chain()
+            local longest, early = cycle(count - count // 16)
+            local kept = 0 for _ in pairs(weak) do kept = kept + 1 end
+            return kept .. ',' .. longest .. ',' .. tostring(early)
+            """);
+
+        var parts = result.Split(',');
+        Assert.Equal("true", parts[2]);
+        Assert.Equal(1 << 22, int.Parse(parts[0], CultureInfo.InvariantCulture));
+        Assert.InRange(double.Parse(parts[1], CultureInfo.InvariantCulture), 0, LuaConst.FrameShare.TotalMilliseconds);
+    }
+
     // Graphs of tables of weak keys, on fixed seeds, changed between the collector's basic steps as a script would change
     // them while the collector converges those tables: entries added, removed and given other values, tables grown and
-    // their parts moved by number keys, keys found with next and held again, roots let go. Now and then, and after a full
-    // collection, every object that strong references and the values of reached keys lead to is read: one that the
-    // collector freed would be met as a reused block.
+    // their parts moved by number keys, keys found with next and held again, roots let go; on the later seeds also objects
+    // taken back from a table of weak values, so that the collector's re-scans before the end of its marking find them.
+    // Now and then, and after a full collection, every object that strong references and the values of reached keys
+    // lead to is read: one that the collector freed would be met as a reused block. After the full collection no object
+    // is left that they do not lead to.
     [Fact]
     public void Tables_of_weak_keys_changed_between_the_collectors_steps_keep_what_is_reached()
     {
@@ -88,7 +153,7 @@ public class EngineLuaTests : LuaTest
 
         var checks = Lua.DoString<int>("""
             local checked = 0
-            for seed = 1, 20 do
+            for seed = 1, 40 do
               local s = seed
               local function rnd(k) s = (s * 1103515245 + 12345) % 2147483648 return (s >> 8) % k + 1 end
               local n = 200 + rnd(2000)
@@ -129,14 +194,18 @@ public class EngineLuaTests : LuaTest
                     end
                   end
                   for _, w in ipairs(weaks) do
-                    for k, v in pairs(w) do if seen[k] and not seen[v] then stack[#stack + 1] = v end end
+                    for k, v in pairs(w) do
+                      if (seen[k] or type(k) == 'number') and not seen[v] then stack[#stack + 1] = v end
+                    end
                   end
                 until not grew
                 checked = checked + 1
+                return seen
               end
+              local ops = seed > 20 and 20 or 16
               for step = 1, 3000 do
                 collectgarbage('step', 0)
-                local r, w = rnd(16), weaks[rnd(#weaks)]
+                local r, w = rnd(ops), weaks[rnd(#weaks)]
                 if r <= 6 then
                   local a, b = objs[rnd(n)], objs[rnd(n)]
                   if a and b then w[a] = b end
@@ -165,16 +234,24 @@ public class EngineLuaTests : LuaTest
                   for i = 1, 64 do w[{ id = -i }] = objs[rnd(n)] end
                 elseif r == 15 then
                   for i = 1, rnd(200) do w[i] = objs[rnd(n)] end
+                elseif r >= 17 and r <= 19 then
+                  local o = objs[rnd(n)]
+                  if o ~= nil then if r == 19 then Last = o else roots[#roots + 1] = o end end
+                elseif r == 20 then
+                  local k = next(w)
+                  if k ~= nil then Last = k end
                 end
                 if step % 250 == 0 then verify() end
               end
+              Last = nil
               collectgarbage()
-              verify()
+              local seen = verify()
+              for i = 1, n do assert(objs[i] == nil or seen[objs[i]], 'an object that nothing reaches is kept') end
             end
             return checked
             """);
 
-        Assert.Equal(20 * 13, checks);
+        Assert.Equal(40 * 13, checks);
     }
 
     // Keys that a script chose to share one slot: floats alike under the bare library's hash at the table's next size, and
