@@ -107,7 +107,7 @@ public sealed class ExactlyOnceTests : IDisposable
         Push(session, Last);
         net.WaitFor(() => counted.Seen.Contains(Last));
         net.Game.Step(10);
-        AwaitTheGatesCount(session);
+        counted.AwaitTheGatesCount(session);
 
         var values = Enumerable.Range(1, (int)Last).Select(value => (long)value).ToList();
         Assert.Equal($"{Once(values)} {Answer}:1", $"{CountsOf(values, counted.Seen)} {Answer}:{counted.Answered.Count}");
@@ -171,7 +171,7 @@ public sealed class ExactlyOnceTests : IDisposable
         Push(last, 2);
         net.WaitFor(() => counted.Seen.Contains(2));
         net.Game.Step(10);
-        AwaitTheGatesCount(last);
+        counted.AwaitTheGatesCount(last);
 
         Assert.Equal(goesOn == "resumed" ? 1 : 0, handled);
         Assert.Equal(goesOn == "resumed" ? [1, 2] : [2], counted.Seen);
@@ -199,25 +199,11 @@ public sealed class ExactlyOnceTests : IDisposable
 
         net.WaitFor(() => counted.Seen.Contains(3), limitSeconds: 60, "the last push");
         net.Game.Step(10);
-        AwaitTheGatesCount(session);
+        counted.AwaitTheGatesCount(session);
 
         Assert.Equal([1, 2, 3], counted.Seen);
         Assert.True(net.ServerLog.Count(line => line.Contains("resumed")) > resumes, "The session was not resumed.");
         Assert.Equal(session.LastNumber, net.Client.xConnect.idSvr);
-    }
-
-    /// <summary>
-    /// Steps at the wall clock's pace, bounded in frames, until no request waits and the client's count is the gate's. The
-    /// heartbeat falls due at 30 s of the game's time, which a slow run can reach as the last push goes: its request may
-    /// still be on its way to the gate, or its answer, numbered after the push, on its way back. The gate numbers nothing
-    /// else meanwhile, and a message that the client lost never brings the count there.
-    /// </summary>
-    void AwaitTheGatesCount(Session session)
-    {
-        net.Game.AwaitsPeer = () => true;
-        net.Game.TryRunUntil(
-            () => !net.Monitor.HasUnanswered && net.Client.xConnect.idSvr >= session.LastNumber, limitSeconds: 15);
-        net.Game.AwaitsPeer = null;
     }
 
     void Spoil(ManglingLine.Frame frame)
