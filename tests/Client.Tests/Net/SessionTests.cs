@@ -219,8 +219,10 @@ public sealed class SessionTests : IDisposable
 
         net.LogIn();
         GameDataMgr.Instance.TokenExpireTime = 0;
-        net.Game.Run(95);
-        net.WaitFor(() => net.CountOf(3007) == 3);
+        net.RunKeepingUp(95);
+        // The beats of 30, 60 and 90 s, once the last has reached the gate; a beat sent again after a lost answer is a fourth.
+        net.WaitFor(() => !net.Monitor.HasUnanswered);
+        Assert.Equal(3, net.CountOf(3007));
         Assert.Equal(0, net.CountOf(3009));
         Assert.InRange(GameDataMgr.Instance.tokenPassTime, 94, 96);
     }

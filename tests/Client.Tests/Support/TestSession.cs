@@ -109,6 +109,18 @@ public sealed class TestSession : IDisposable
 
     const float DefaultPatienceSeconds = 15;
 
+    /// <summary>
+    /// Steps through <paramref name="seconds"/> of the game's time, at the wall clock's pace while a request waits for its
+    /// answer and as fast as the frames go otherwise. A request's time-out counts the game's time: frames stepped at once
+    /// pass it before a busy machine has let the gate answer, and the request is sent again on a connection made anew.
+    /// </summary>
+    public void RunKeepingUp(float seconds)
+    {
+        Game.AwaitsPeer = () => Monitor.HasUnanswered;
+        Game.Run(seconds);
+        Game.AwaitsPeer = null;
+    }
+
     /// <summary>Dispatches a packet as if it had just been received.</summary>
     public void Receive(int id, IMessage? message = null, int code = 0) => Receive(id, message?.ToByteArray() ?? [], code);
 
