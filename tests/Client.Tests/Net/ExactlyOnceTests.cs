@@ -107,7 +107,7 @@ public sealed class ExactlyOnceTests : IDisposable
         Push(session, Last);
         net.WaitFor(() => counted.Seen.Contains(Last));
         net.Game.Step(10);
-        counted.AwaitTheGatesCount(session);
+        net.AwaitTheGatesCount(session);
 
         var values = Enumerable.Range(1, (int)Last).Select(value => (long)value).ToList();
         Assert.Equal($"{Once(values)} {Answer}:1", $"{CountsOf(values, counted.Seen)} {Answer}:{counted.Answered.Count}");
@@ -172,7 +172,7 @@ public sealed class ExactlyOnceTests : IDisposable
         Push(last, 2);
         net.WaitFor(() => counted.Seen.Contains(2));
         net.Game.Step(10);
-        counted.AwaitTheGatesCount(last);
+        net.AwaitTheGatesCount(last);
 
         Assert.Equal(goesOn == "resumed" ? 1 : 0, handled);
         Assert.Equal(goesOn == "resumed" ? [1, 2] : [2], counted.Seen);
@@ -201,7 +201,7 @@ public sealed class ExactlyOnceTests : IDisposable
 
         net.WaitFor(() => counted.Seen.Contains(3), limitSeconds: 60, "the last push");
         net.Game.Step(10);
-        counted.AwaitTheGatesCount(session);
+        net.AwaitTheGatesCount(session);
 
         Assert.Equal([1, 2, 3], counted.Seen);
         Assert.Equal("", counted.NumbersTakenTwice());

@@ -121,6 +121,19 @@ public sealed class TestSession : IDisposable
         Game.AwaitsPeer = null;
     }
 
+    /// <summary>
+    /// Steps at the wall clock's pace, for at most 15 s of the game's time, until no request waits and the client's count is
+    /// the gate's. A heartbeat that fell due meanwhile may still be on its way to the gate, or its answer, numbered after
+    /// all that the test awaited, on its way back. The gate numbers nothing else meanwhile, and a message that the client
+    /// lost never brings the count there.
+    /// </summary>
+    public void AwaitTheGatesCount(Session session)
+    {
+        Game.AwaitsPeer = () => true;
+        Game.TryRunUntil(() => !Monitor.HasUnanswered && Client.xConnect.idSvr >= session.LastNumber, DefaultPatienceSeconds);
+        Game.AwaitsPeer = null;
+    }
+
     /// <summary>Dispatches a packet as if it had just been received.</summary>
     public void Receive(int id, IMessage? message = null, int code = 0) => Receive(id, message?.ToByteArray() ?? [], code);
 
