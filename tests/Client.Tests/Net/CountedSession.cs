@@ -49,20 +49,6 @@ public sealed class CountedSession : IDisposable
     public string NumbersTakenTwice() => string.Join(' ', Numbered.CountBy(taken => taken).Where(taken => taken.Value > 1)
         .Select(taken => $"{taken.Key.Number}:{taken.Value}"));
 
-    /// <summary>
-    /// Steps at the wall clock's pace, bounded in frames, until no request waits and the client's count is the gate's. The
-    /// heartbeat falls due at 30 s of the game's time, which a slow run can reach as the last push goes: its request may
-    /// still be on its way to the gate, or its answer, numbered after the push, on its way back. The gate numbers nothing
-    /// else meanwhile, and a message that the client lost never brings the count there.
-    /// </summary>
-    public void AwaitTheGatesCount(Session session)
-    {
-        Net.Game.AwaitsPeer = () => true;
-        Net.Game.TryRunUntil(
-            () => !Net.Monitor.HasUnanswered && Net.Client.xConnect.idSvr >= session.LastNumber, limitSeconds: 15);
-        Net.Game.AwaitsPeer = null;
-    }
-
     public static void Push(Session session, long value) =>
         session.Push(IDCmd_Game.IdcmdNotifyRoleCombat, new Cmd_Notify_RoleCombat { Rolecombat = value });
 

@@ -173,7 +173,7 @@ public sealed class FloodTests : IDisposable
         Net.WaitFor(() => PushedToLast().All(counted.Seen.Contains) && lastRequests.All(counted.Answered.Contains)
             && !Net.Monitor.HasUnanswered, limitSeconds: 120, "every message");
         Net.Game.Step(10);
-        counted.AwaitTheGatesCount(last);
+        Net.AwaitTheGatesCount(last);
 
         Assert.Equal(cutsBatches ? BatchCuts : 0, cut);
         Assert.Equal(refusesResume ? 2 : 1, pushed.Count);
