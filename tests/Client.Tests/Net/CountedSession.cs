@@ -19,6 +19,14 @@ public sealed class CountedSession : IDisposable
             packet => Seen.Add(((Cmd_Notify_RoleCombat)packet.data!).Rolecombat), Parser.Get<Cmd_Notify_RoleCombat>());
         Net.Client.AddActEvent(Rename + 1, packet => Answered.Add(((Cmd_Role_ChangeName_Ack)packet.data!).Sex),
             Parser.Get<Cmd_Role_ChangeName_Ack>());
+
+        // In front of the scripts' receiver, which every dispatched packet reaches once, after the handlers of its id.
+        Net.Client.AddLuaEvent(packet =>
+        {
+            if (packet.NotifySeq != 0)
+                Numbered.Add((packet.Numbers, packet.NotifySeq));
+            GameMgr.Instance.netProcess.gameProtocolEvent.Execute_Lua_Ack(packet);
+        });
     }
 
     public TestSession Net { get; } = new();
@@ -29,7 +37,17 @@ public sealed class CountedSession : IDisposable
     /// <summary>The <c>Sex</c> of each rename answer, as they reached the handler: the gate answers with its request's.</summary>
     public List<int> Answered { get; } = [];
 
+    /// <summary>
+    /// The session and number of each numbered packet that reached the handlers, whatever its kind: the gate's own answers
+    /// and pushes as well as those that a test counts by value. A battle batch's elements carry none.
+    /// </summary>
+    public List<(SessionNumbers? Session, ulong Number)> Numbered { get; } = [];
+
     public void Dispose() => Net.Dispose();
+
+    /// <summary>"number:count" of each number that reached the handlers more than once in a session; empty if none did.</summary>
+    public string NumbersTakenTwice() => string.Join(' ', Numbered.CountBy(taken => taken).Where(taken => taken.Value > 1)
+        .Select(taken => $"{taken.Key.Number}:{taken.Value}"));
 
     public static void Push(Session session, long value) =>
         session.Push(IDCmd_Game.IdcmdNotifyRoleCombat, new Cmd_Notify_RoleCombat { Rolecombat = value });

@@ -111,6 +111,7 @@ public sealed class ExactlyOnceTests : IDisposable
 
         var values = Enumerable.Range(1, (int)Last).Select(value => (long)value).ToList();
         Assert.Equal($"{Once(values)} {Answer}:1", $"{CountsOf(values, counted.Seen)} {Answer}:{counted.Answered.Count}");
+        Assert.Equal("", counted.NumbersTakenTwice());
         Assert.DoesNotContain(counted.Seen, value => value < 0);
         Assert.Equal(session.LastNumber, net.Client.xConnect.idSvr);
     }
@@ -175,6 +176,7 @@ public sealed class ExactlyOnceTests : IDisposable
 
         Assert.Equal(goesOn == "resumed" ? 1 : 0, handled);
         Assert.Equal(goesOn == "resumed" ? [1, 2] : [2], counted.Seen);
+        Assert.Equal("", counted.NumbersTakenTwice());
         Assert.Equal(last.LastNumber, net.Client.xConnect.idSvr);
     }
 
@@ -202,6 +204,7 @@ public sealed class ExactlyOnceTests : IDisposable
         net.AwaitTheGatesCount(session);
 
         Assert.Equal([1, 2, 3], counted.Seen);
+        Assert.Equal("", counted.NumbersTakenTwice());
         Assert.True(net.ServerLog.Count(line => line.Contains("resumed")) > resumes, "The session was not resumed.");
         Assert.Equal(session.LastNumber, net.Client.xConnect.idSvr);
     }

@@ -28,6 +28,9 @@ public sealed class FloodTests : IDisposable
     readonly Dictionary<Session, List<long>> pushed = [];
     readonly Dictionary<SessionNumbers, List<int>> requested = [];
 
+    // The numbers that the gate gave the plain pushes, by session.
+    readonly Dictionary<Session, List<ulong>> pushNumbers = [];
+
     TestSession Net => counted.Net;
 
     public void Dispose() => counted.Dispose();
@@ -109,6 +112,8 @@ public sealed class FloodTests : IDisposable
                 {
                     CountedSession.Push(session, ++value);
                     values.Add(value);
+                    var numbers = pushNumbers.TryGetValue(session, out var kept) ? kept : pushNumbers[session] = [];
+                    numbers.Add(session.LastNumber);
                 }
             }
         }
@@ -168,11 +173,21 @@ public sealed class FloodTests : IDisposable
         Net.WaitFor(() => PushedToLast().All(counted.Seen.Contains) && lastRequests.All(counted.Answered.Contains)
             && !Net.Monitor.HasUnanswered, limitSeconds: 120, "every message");
         Net.Game.Step(10);
+        Net.AwaitTheGatesCount(last);
 
         Assert.Equal(cutsBatches ? BatchCuts : 0, cut);
         Assert.Equal(refusesResume ? 2 : 1, pushed.Count);
         Assert.Equal(Once(PushedToLast()), CountsOf(PushedToLast(), counted.Seen));
         Assert.Equal(Once(lastRequests), CountsOf(lastRequests, counted.Answered));
+        Assert.Equal("", counted.NumbersTakenTwice());
+        lock (gate.Lock)
+        {
+            // The same pushes by the numbers that the gate gave them, as the handlers got them.
+            var numbers = pushNumbers[last];
+            var session = Net.Client.xConnect.Numbers;
+            var taken = counted.Numbered.Where(entry => entry.Session == session).Select(entry => entry.Number);
+            Assert.Equal(Once(numbers), CountsOf(numbers, taken));
+        }
         lock (gate.Lock)
         {
             // Of a session that ended, what was taken before its end, in the order pushed.
