@@ -35,7 +35,7 @@ parts=(
     "EndToEnd.Tests switches: .HostileScriptTests.A_line_keeps"
     "EndToEnd.Tests hostile: .HostileScriptTests. .HostileMovieTests. .WayOutTests."
     "EndToEnd.Tests rest:"
-    "Engine.Scripting.Tests family: .ScriptFloorTests.However_the_generated_work_is_shaped"
+    "alone Engine.Scripting.Tests family: .ScriptFloorTests.However_the_generated_work_is_shaped"
     "alone Engine.Scripting.Tests shares: .LuaClientTests.However_the_scripts_split_their_work .LuaClientTests.A_listener_stopped_at_every_frame .LuaClientTests.A_light_listener_held_up_once .LuaClientTests.A_listener_held_up_now_and_then .LuaClientTests.A_module_load_begun_while .ScriptFloorTests."
     "Engine.Scripting.Tests costly: .CostlyLibraryTests."
     "Engine.Scripting.Tests rest:"

@@ -11,8 +11,7 @@ namespace Engine.Scripting;
 // the main thread a count hook, which is what Lua allows from another thread; the main thread runs without one, at full
 // speed, until then. A look that comes late, its thread kept from a core, and finds a stretch running within its limits
 // gives the main thread a hook that looks at it from there every few thousand instructions, as the watchdog would, so that
-// the stop comes on time however late the watchdog's later looks come on a busy machine; so does a look that finds the
-// stretch due to reach a limit before the next look, so that the stop comes at the limit, not up to a period after it. Coroutines, which a watchdog
+// the stop comes on time however late the watchdog's later looks come on a busy machine. Coroutines, which a watchdog
 // cannot reach, carry a count hook of their own from their start, which looks so every few thousand instructions, and so
 // does managed work that looks for the stop itself. A stopped thread gets a script error that names where it ran.
 //
@@ -375,10 +374,6 @@ public sealed unsafe partial class LuaState
             Volatile.Write(ref stretchStarted, Stopwatch.GetTimestamp());
             Volatile.Write(ref callNumber, callNumber + 1);
         }
-        // One that begins within a period of a limit is looked at from here from its start: left to the watchdog, whose
-        // next look a busy machine may hold up, it ran on past the limit for as long as the watchdog waited for a core.
-        if (noteWaits && stretchInFrame && DueBeforeNextLook())
-            LookFromMainThread(callNumber);
     }
 
     /// <summary>The main thread's own ticks since the stretch in progress began.</summary>
@@ -527,11 +522,7 @@ public sealed unsafe partial class LuaState
             if (PastLimits(spent) is null || PastLimits(spent - WaitedSinceSample(number)) is not { } kind)
             {
                 // A coroutine's look leaves the main thread as it is: what the coroutine runs is looked at by its own hook.
-                // Mended: a stretch due to pass its limits before the next look ran on until that look, a whole period past
-                // them; and a stretch begun just after a look, as the call after a stop is, was always found a little short
-                // of its share at the next, so that every such call took two periods, and a frame of a few of them ran
-                // past the frame's budget and the stop's tenth of a second together.
-                if (!onMainThread && (late || DueBeforeNextLook()))
+                if (late && !onMainThread)
                     LookFromMainThread(number);
                 return;
             }
@@ -551,9 +542,8 @@ public sealed unsafe partial class LuaState
     /// <summary>
     /// Has the main thread look at the stretch numbered <paramref name="stretch"/> itself, every few thousand instructions.
     /// The watchdog's looks, meant a period apart, came hundreds of milliseconds apart on a busy machine, whose cores the main
-    /// thread got while the watchdog waited for one, and a call ran that far past its budget; and a stretch is due to reach
-    /// a limit before the next look. Only then: a count hook has the virtual machine go through the hook's test at every
-    /// instruction, which would slow an honest long call severalfold; a period from a limit, the call is all but over.
+    /// thread got while the watchdog waited for one, and a call ran that far past its budget. Only then: a count hook has
+    /// the virtual machine go through the hook's test at every instruction, which would slow an honest long call severalfold.
     /// </summary>
     void LookFromMainThread(long stretch)
     {
@@ -562,13 +552,6 @@ public sealed unsafe partial class LuaState
         Volatile.Write(ref hookedStretch, stretch);
         if (lua_gethook(Main.Thread) == 0)
             lua_sethook(Main.Thread, &CountHook, CountMask, InstructionsPerLook);
-    }
-
-    /// <summary>Whether the stretch in progress, by the wall clock, reaches its nearest limit before the watchdog's next look.</summary>
-    bool DueBeforeNextLook()
-    {
-        var (budget, share) = TicksLeft();
-        return Math.Min(budget, share) < Ticks(WatchPeriod);
     }
 
     /// <summary>Whether the main thread looks at the stretch in progress itself, from its count hook.</summary>
