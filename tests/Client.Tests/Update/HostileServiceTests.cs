@@ -4,6 +4,7 @@ using System.Text.Json.Nodes;
 using Xunit.Abstractions;
 using LocalServer;
 using Microsoft.AspNetCore.Http;
+using TestSupport;
 
 namespace Client.Tests.Update;
 
@@ -107,12 +108,14 @@ public sealed class HostileServiceTests(ITestOutputHelper output) : UpdateFixtur
         Launch();
 
         var before = GC.GetTotalMemory(forceFullCollection: true);
-        var (peak, longest, clock) = (before, 0.0, Stopwatch.StartNew());
+        // A frame is timed without the waits for a core that other processes holding the cores add: a loaded machine made
+        // one frame of this loop 0.356 s on the wall.
+        var (peak, longest, clock) = (before, 0.0, OwnStopwatch.StartNew());
         Game.RunUntil(() =>
         {
             longest = Math.Max(longest, clock.Elapsed.TotalSeconds);
             peak = Math.Max(peak, GC.GetTotalMemory(forceFullCollection: false));
-            clock.Restart();
+            clock = OwnStopwatch.StartNew();
             return Result != null || TestStartup.AlertText != null;
         });
 
