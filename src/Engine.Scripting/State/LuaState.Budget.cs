@@ -495,9 +495,10 @@ public sealed unsafe partial class LuaState
         var left = Math.Min(budget, share) + WaitedSinceSample(number);
         if (left >= Ticks(WatchPeriod))
             return WatchPeriod;
-        // At least a millisecond, rounded up, which is what the wait counts in: a shorter one would not sleep at all.
+        // At least a tenth of a period: while the main thread waits for a core, a wait that no other thread sees yet, the
+        // limit seems past on every look, and looks a millisecond apart took cores from it on a busy machine.
         var milliseconds = Math.Ceiling(Math.Max(0, left) * 1000.0 / Stopwatch.Frequency);
-        return TimeSpan.FromMilliseconds(Math.Max(1, milliseconds));
+        return TimeSpan.FromMilliseconds(Math.Max(WatchPeriod.TotalMilliseconds / 10, milliseconds));
     }
 
     void StopWatching()
