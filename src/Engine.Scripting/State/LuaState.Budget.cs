@@ -501,6 +501,13 @@ public sealed unsafe partial class LuaState
         return TimeSpan.FromMilliseconds(Math.Max(WatchPeriod.TotalMilliseconds / 10, milliseconds));
     }
 
+    /// <summary>A look of the watchdog's that comes on time.</summary>
+    void Watch()
+    {
+        lock (watchLock)
+            Look(onMainThread: false);
+    }
+
     void StopWatching()
     {
         lock (watchLock)
