@@ -7,7 +7,7 @@ namespace Engine.Scripting;
 // The time budget of a call from managed code into the scripts, which its nested calls share, the same budget for all the
 // calls of one frame together, and the frame's share: the share itself and whatever credit of time the scripts had saved
 // when the frame began (LuaState.Share.cs). A watchdog on another thread looks at the call in progress a few times a second,
-// and once it has run past its budget, past what is left of the frame's, or past what is left of the frame's share, gives
+// and at the time that the call would reach its nearest limit when that comes sooner, and once it has run past its budget, past what is left of the frame's, or past what is left of the frame's share, gives
 // the main thread a count hook, which is what Lua allows from another thread; the main thread runs without one, at full
 // speed, until then. A look that comes late, its thread kept from a core, and finds a stretch running within its limits
 // gives the main thread a hook that looks at it from there every few thousand instructions, as the watchdog would, so that
@@ -462,21 +462,43 @@ public sealed unsafe partial class LuaState
     void WatchUntilClosed()
     {
         var lookedAt = Stopwatch.GetTimestamp();
-        while (!watchEnds.Wait(WatchPeriod))
+        var wait = WatchPeriod;
+        while (!watchEnds.Wait(wait))
         {
             // A look that comes a whole period late, which a busy machine makes of one whose thread waits for a core, leaves
             // the main thread to look from there: the looks after it may come as late.
             var now = Stopwatch.GetTimestamp();
             var late = now - lookedAt > 2 * Ticks(WatchPeriod);
             lookedAt = now;
-            if (!late)
-            {
-                Watch();
-                continue;
-            }
             lock (watchLock)
-                Look(onMainThread: false, late: true);
+            {
+                Look(onMainThread: false, late);
+                wait = NextLookIn();
+            }
         }
+    }
+
+    /// <summary>
+    /// How long the watchdog sleeps before its next look, under its lock: a period, or less when the stretch in progress may
+    /// reach its nearest limit before then, so that the look comes at the limit. Mended: looks a whole period apart stopped
+    /// a stretch only at the first look after its limit, and a call that began just after a look, as the one after a stop
+    /// does, was found a little short of its share at the next and ran a whole period past it.
+    /// </summary>
+    TimeSpan NextLookIn()
+    {
+        var number = Volatile.Read(ref callNumber);
+        if (closed || Volatile.Read(ref callDepth) == 0 || Volatile.Read(ref stoppedCall) == number)
+            return WatchPeriod;
+        // The limits are judged on the main thread's own time, which runs no faster than the wall: what the thread has
+        // waited for a core since the note is time it has still to spend.
+        var (budget, share) = TicksLeft();
+        var left = Math.Min(budget, share) + WaitedSinceSample(number);
+        if (left >= Ticks(WatchPeriod))
+            return WatchPeriod;
+        // At least a tenth of a period: while the main thread waits for a core, a wait that no other thread sees yet, the
+        // limit seems past on every look, and looks a millisecond apart took cores from it on a busy machine.
+        var milliseconds = Math.Ceiling(Math.Max(0, left) * 1000.0 / Stopwatch.Frequency);
+        return TimeSpan.FromMilliseconds(Math.Max(WatchPeriod.TotalMilliseconds / 10, milliseconds));
     }
 
     /// <summary>A look of the watchdog's that comes on time.</summary>

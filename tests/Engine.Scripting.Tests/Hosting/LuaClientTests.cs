@@ -564,7 +564,8 @@ public sealed class LuaClientTests : IDisposable
     // the frame now and then lands in the handler: that stop is the others' doing, not the handler's, which begins again
     // at every later call. It was stopped for good at the first such stop, and the player left without a way out. How often
     // a look lands in the handler, and how many frames the listener waits for its credit, follow the wall clock: so the
-    // frames go on until a few stops have landed, and what is held is what managed code's calls of the handler did.
+    // frames go on until a few stops have landed, and what is held is what managed code's calls of the handler did in the
+    // frames after them, whether or not a stop lands in it again: one that comes at the share lands in it at most frames.
     [Fact]
     public void A_light_handler_that_a_share_stop_lands_in_is_called_again()
     {
@@ -576,11 +577,10 @@ public sealed class LuaClientTests : IDisposable
         var (stops, callsAfterStop) = (0, 0);
         for (var frame = 0; callsAfterStop < 2 && frame < MostFramesUnderAShare; frame++)
         {
-            var (began, ran, called) = (Began, Ran, Later.Called);
+            var (began, ran, called, stopsBefore) = (Began, Ran, Later.Called, stops);
             game.Step();
-            var stopsNow = Began - began - (Ran - ran);
-            stops += stopsNow;
-            if (stops >= StopsInHandler && stopsNow == 0)
+            stops += Began - began - (Ran - ran);
+            if (stopsBefore >= StopsInHandler)
                 callsAfterStop += Later.Called - called;
         }
 
@@ -592,8 +592,8 @@ public sealed class LuaClientTests : IDisposable
 
     // A listener of the frames kept as one closure, light at a light call's time of 35 ms, after a callback that managed code
     // calls at every frame and that spends most of the share: the look that stops the frame lands in the listener now and
-    // then. That stop is the callback's doing, and the listener hears the frames after it; it was dropped as a runaway at
-    // the first such stop, and heard none.
+    // then. That stop is the callback's doing, and the listener hears the frames after it, stopped again or not; it was
+    // dropped as a runaway at the first such stop, and heard none.
     [Fact]
     public void A_light_listener_that_a_share_stop_lands_in_hears_the_frames_after_it()
     {
@@ -604,11 +604,10 @@ public sealed class LuaClientTests : IDisposable
         var (stops, beganAfterStops) = (0, 0);
         for (var frame = 0; beganAfterStops < 2 && frame < MostFramesUnderAShare; frame++)
         {
-            var (began, ran) = (Began, Ran);
+            var (began, ran, stopsBefore) = (Began, Ran, stops);
             game.Step();
-            var stopsNow = Began - began - (Ran - ran);
-            stops += stopsNow;
-            if (stops >= StopsInListener && stopsNow == 0)
+            stops += Began - began - (Ran - ran);
+            if (stopsBefore >= StopsInListener)
                 beganAfterStops += Began - began;
         }
 

@@ -97,6 +97,34 @@ public sealed class ScriptFloorTests(ITestOutputHelper output) : IDisposable
         Assert.True(rate >= 20, $"{rate:0.0} frames a second");
     }
 
+    // Functions called by name, each spinning past the share, one after another in a frame: the first takes the frame's
+    // share and credit, and each of the next few runs on a share of its own until the rest end at their start. Each is
+    // stopped at its limit, on the scripts' own clock: begun just after the watchdog's look that stopped the one before,
+    // each was found a little short of its share at the next look and ran on to the look after, a whole period more, and
+    // the frame spent nearly the call's budget.
+    [Fact]
+    public void Calls_by_name_one_after_another_past_their_share_are_each_stopped_at_it()
+    {
+        UseNamedCallBudgets();
+        Lua.DoString("""
+            N = 0
+            FrameEvents.Frame:Add(function()
+                for i = 1, 8 do N = N + 1 local name = 'Fresh' .. N _G[name] = fresh('Spin(0.24)', 'named') Later.CallNamed(name) end
+            end)
+            """);
+        game.Step();
+        Lua.ForgetBusiestFrame();
+
+        game.Step();
+
+        var stops = CountLog("the scripts ran past their share of the frame");
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{stops} stops, the scripts' busiest frame {Lua.BusiestFrame.TotalMilliseconds:0} ms"));
+        Assert.Equal(8, stops);
+        // The share and the most credit, and four shares of their own, with a little for each stop.
+        Assert.InRange(Lua.BusiestFrame, Lua.FrameShare * 5, Lua.FrameShare * 6 + TimeSpan.FromMilliseconds(50));
+    }
+
     // A callback of managed code that runs away from its first call, made while the scripts are past their credit, is
     // removed at its first stop, whether or not pieces light by their record have been running long in the frames before.
     [Theory]
