@@ -38,11 +38,7 @@ public sealed class WholeWriteTests : IDisposable
     [MemberData(nameof(Writers))]
     public void A_write_replaces_the_file_whole_and_leaves_no_draft(string writer)
     {
-        var (path, write) = writers[writer];
-        Directory.CreateDirectory(Path.GetDirectoryName(path())!);
-        write(1);
-        var file = path();
-        var earlier = File.ReadAllBytes(file);
+        var (file, earlier, write) = WriteFirst(writer);
         using var open = File.OpenRead(file);
 
         write(2);
@@ -62,11 +58,7 @@ public sealed class WholeWriteTests : IDisposable
     [MemberData(nameof(KeptWhenSame))]
     public void Writing_what_the_file_holds_leaves_it_and_anything_else_replaces_it(string writer)
     {
-        var (path, write) = writers[writer];
-        Directory.CreateDirectory(Path.GetDirectoryName(path())!);
-        write(1);
-        var file = path();
-        var contents = File.ReadAllBytes(file);
+        var (file, contents, write) = WriteFirst(writer);
         var longAgo = new DateTime(2001, 1, 1, 0, 0, 0, DateTimeKind.Utc);
         File.SetLastWriteTimeUtc(file, longAgo);
 
@@ -85,6 +77,16 @@ public sealed class WholeWriteTests : IDisposable
         write(1);
         Assert.Null(new FileInfo(file).LinkTarget);
         Assert.Equal(contents, File.ReadAllBytes(file));
+    }
+
+    /// <summary>Writes the writer's first version, and gives its file, what it holds and the writer.</summary>
+    static (string File, byte[] Contents, Action<int> Write) WriteFirst(string writer)
+    {
+        var (path, write) = writers[writer];
+        Directory.CreateDirectory(Path.GetDirectoryName(path())!);
+        write(1);
+        var file = path();
+        return (file, File.ReadAllBytes(file), write);
     }
 
     static string Downloaded(string name) => Path.Combine(MetaPath.AssetBundleHotUpdatePath, name);
