@@ -169,6 +169,10 @@ sealed unsafe class ObjectTranslator
             slot = slots.Count;
             slots.Add(null);
             handles.Add(0);
+            // Room for every slot to come free, made here: a slot is freed from the allocator, in whatever step of the
+            // collector a script's or the engine's allocation sets off, and the stack grown there was garbage in that call or
+            // frame, at a moment that the state's seeded hashes move from run to run.
+            freeSlots.EnsureCapacity(slots.Count);
         }
 
         *handle = new Handle { Signature = Signature, Slot = slot };

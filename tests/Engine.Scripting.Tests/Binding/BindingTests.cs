@@ -265,6 +265,27 @@ public class BindingTests : LuaTest
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
+    // The collector frees a userdata in whatever step an allocation sets off, in any call or frame: the slot that it gives
+    // back makes no garbage there, however many come free at once.
+    [Fact]
+    public void Userdata_that_the_collector_frees_give_back_their_slots_without_garbage()
+    {
+        using var collect = Lua.DoString<LuaFunction>("return function() collectgarbage() end");
+        collect.Call();
+        var held = Lua.ObjectCount;
+        Lua.DoString("for i = 1, 100 do local made = Probe(i) end");
+        Assert.Equal(held + 100, Lua.ObjectCount);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        collect.Call();
+        var freeing = GC.GetAllocatedBytesForCurrentThread() - before;
+        before = GC.GetAllocatedBytesForCurrentThread();
+        collect.Call();
+
+        Assert.Equal(GC.GetAllocatedBytesForCurrentThread() - before, freeing);
+        Assert.Equal(held, Lua.ObjectCount);
+    }
+
     // Thousands of texts share the cache's few slots, and each must still read as itself.
     [Fact]
     public void Texts_read_as_themselves_whatever_was_read_before()
