@@ -103,6 +103,9 @@ sealed class SocketLibrary(LuaState state) : IDisposable
         var id = nextId++;
         socket.Place = ObjectTranslator.PushLibraryObject(stack, id);
         sockets[id] = socket;
+        // The queue's room for every socket held is made here, so that the collector's sweep makes no garbage in whatever
+        // call or frame it falls.
+        freed.EnsureCapacity(sockets.Count);
         open++;
         stack.Push((long)id);
         return 2;
