@@ -120,6 +120,11 @@ public sealed partial class ExactlyOnceTests
                 Assert.True(SpinWait.SpinUntil(() => net.Client.xConnect.idSvr >= number, TimeSpan.FromSeconds(15)), "The wave was not queued.");
                 line.Cut();
                 break;
+            case "room for 0" or "room for 17" or "room for 18":
+                // Refused before any frame is stepped, or the drain would make the room.
+                Assert.True(SpinWait.SpinUntil(() => !net.Client.IsConnected, TimeSpan.FromSeconds(15)), "Nothing was refused.");
+                Assert.Equal(point == "room for 18" ? DispatchQueue.MaxPackets : ahead, net.Client.xConnect.Queued.Packets);
+                break;
             case "given up in the split":
                 Assert.True(entered.Wait(TimeSpan.FromSeconds(15)), "The held element was not parsed.");
                 net.Client.IsConnected = false;
@@ -129,8 +134,15 @@ public sealed partial class ExactlyOnceTests
                 break;
         }
 
-        net.WaitFor(() => values.All(counted.Seen.Contains) && !net.Monitor.HasUnanswered
-            && net.ServerLog.Count(entry => entry.Contains("resumed")) > resumes, limitSeconds: 60, "every value and the resume");
+        net.Game.AwaitsPeer = () => true;
+        var done = net.Game.TryRunUntil(() => values.All(counted.Seen.Contains) && !net.Monitor.HasUnanswered
+            && net.ServerLog.Count(entry => entry.Contains("resumed")) > resumes, 60);
+        net.Game.AwaitsPeer = null;
+        Assert.True(done, $"Not every value and the resume: {CountsOf(values, counted.Seen)}, held {held}, resumes "
+            + $"{net.ServerLog.Count(entry => entry.Contains("resumed")) - resumes}, unanswered {net.Monitor.HasUnanswered}, "
+            + $"connected {net.Client.IsConnected}, reconnecting {net.Monitor.isReconnecting}, queued {net.Client.xConnect.Queued}, "
+            + $"count {net.Client.xConnect.idSvr} of {session.LastNumber}\n{string.Join("\n", net.ServerLog.TakeLast(10))}\n"
+            + string.Join("\n", net.Game.Log.TakeLast(30)));
         net.Game.Step(10);
         net.AwaitTheGatesCount(session);
 
