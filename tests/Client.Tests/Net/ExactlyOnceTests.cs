@@ -10,7 +10,7 @@ namespace Client.Tests.Net;
 /// A line that holds, drops, repeats and forges the gate's frames, and cuts the connection. However it does, every real
 /// message reaches the handlers exactly once, and nothing forged reaches them.
 /// </summary>
-public sealed class ExactlyOnceTests : IDisposable
+public sealed partial class ExactlyOnceTests : IDisposable
 {
     const int PushesBeforeTheAnswer = 4;
     const int Pushes = 8;

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Google.Protobuf;
 using LocalServer;
 using xNet;
 using ZARNProto;
@@ -42,18 +43,22 @@ public sealed class FloodTests : IDisposable
     /// also break the connection off in the middle of a battle batch, so that the client has part of it when it resumes.
     /// Or the gate refuses the first resume, which sends the player back to the login while the gate goes on pushing; the
     /// player logs in again, and the flood goes on in the new session, numbered from 1 again, until it has been resumed
-    /// there too. Of the session that ended, what reached the handlers reached them once, and in the order pushed.
+    /// there too. Of the session that ended, what reached the handlers reached them once, and in the order pushed. Or the
+    /// gate sends a real frame, a battle batch of 18 or a plain push, just when the queue has no room or just the room for
+    /// it, on each connection in turn, so that the frame that the full queue refuses is a real one, eight times in a run.
     /// </summary>
     [Theory]
     [InlineData("by the gate")]
     [InlineData("by the line")]
     [InlineData("by the line, cut inside batches")]
     [InlineData("by the gate, across a refused resume")]
+    [InlineData("by the gate, real frames at a full queue")]
     public void Every_real_message_is_handled_once_through_a_flood(string row)
     {
         var byTheLine = row.StartsWith("by the line", StringComparison.Ordinal);
         var cutsBatches = row.EndsWith("cut inside batches", StringComparison.Ordinal);
         var refusesResume = row.EndsWith("across a refused resume", StringComparison.Ordinal);
+        var aims = row.EndsWith("real frames at a full queue", StringComparison.Ordinal) ? new Aim(counted) : null;
         var tiny = Frames.Write(new RspProto { RspCmdId = UnknownPush });
         var burst = Enumerable.Repeat(tiny, FramesPerSecond / BurstsPerSecond).SelectMany(frame => frame).ToArray();
 
@@ -93,20 +98,26 @@ public sealed class FloodTests : IDisposable
         };
 
         Net.LogIn(line.Address);
+        aims?.WarmUp(gate.Sessions.Single());
         long value = 0;
+
+        // A full queue is drained in fewer seconds, so that real frames are refused more times in a run.
+        if (aims != null)
+            Net.Game.FrameSeconds = 1f / 600;
 
         // Every other push is a battle batch of two values, which is split as it arrives. Under the gate's own lock, under
         // which it runs the handler that pushes too.
-        void Push(Session session)
+        void Push(Session session, int elements = 0)
         {
             lock (gate.Lock)
             {
                 var values = pushed.TryGetValue(session, out var list) ? list : pushed[session] = [];
-                if (value % 4 == 2)
+                if (elements > 1 || (elements == 0 && value % 4 == 2))
                 {
-                    session.Send(Batch([value + 1, value + 2]));
-                    values.AddRange([value + 1, value + 2]);
-                    value += 2;
+                    var batch = Enumerable.Range(1, Math.Max(elements, 2)).Select(element => value + element).ToArray();
+                    session.Send(Batch(batch));
+                    values.AddRange(batch);
+                    value += batch.Length;
                 }
                 else
                 {
@@ -143,6 +154,7 @@ public sealed class FloodTests : IDisposable
         {
             Net.WaitFor(() =>
             {
+                aims?.FireIfDue(gate, Push, Resumes());
                 if (++frames % 7 == 0 && Net.Flow.loginCmp)
                 {
                     var numbers = Net.Client.xConnect.Numbers;
@@ -176,6 +188,8 @@ public sealed class FloodTests : IDisposable
         Net.AwaitTheGatesCount(last);
 
         Assert.Equal(cutsBatches ? BatchCuts : 0, cut);
+        if (aims != null)
+            Assert.Equal(Aim.Expected, aims.Outcomes);
         Assert.Equal(refusesResume ? 2 : 1, pushed.Count);
         Assert.Equal(Once(PushedToLast()), CountsOf(PushedToLast(), counted.Seen));
         Assert.Equal(Once(lastRequests), CountsOf(lastRequests, counted.Answered));
@@ -202,8 +216,104 @@ public sealed class FloodTests : IDisposable
 
         int Resumes() => Net.ServerLog.Count(line => line.Contains("resumed"));
         bool IsOver() => since.Elapsed.TotalSeconds >= FloodSeconds && Resumes() > resumes
-            && (!refusesResume || Volatile.Read(ref refused)) && Net.Flow.loginCmp;
+            && (!refusesResume || Volatile.Read(ref refused)) && (aims == null || aims.IsDone) && Net.Flow.loginCmp;
         bool IsBackAtTheLogin() => Volatile.Read(ref refused) && !Net.Flow.loginCmp
             && GameStateContext.Instance.IsState(GameStateContext.Instance.gameState_Default);
+    }
+
+    /// <summary>
+    /// Sends a real frame behind just as many tiny ones as make it find the queue full or all but full, once on each
+    /// connection whose queue is near full: the frame that a full queue refuses is otherwise nearly always a tiny one, as
+    /// they outnumber the real ones 500 to 1. It runs on the main thread, so that the drain stands still meanwhile, and
+    /// under the gate's lock, which holds the flood; a marker that the client parses on its receiving thread tells when it
+    /// has read all that came before it.
+    /// </summary>
+    sealed class Aim
+    {
+        const uint Marker = 60_002;
+
+        /// <summary>
+        /// The real frame's elements, and the room that it finds: a battle batch of 18, as a battle's first wave is, that
+        /// finds no room, room for one, or room for all but one, and a plain push that finds none, each of which is refused;
+        /// then a batch and a push that find just their room, which the queue takes, and the marker behind them is refused.
+        /// </summary>
+        static readonly (int Elements, int Room)[] Shots = [(18, 0), (18, 1), (18, 17), (1, 0), (18, 18), (1, 1)];
+
+        /// <summary>How many times the shots are fired, each time once their connections have been resumed.</summary>
+        const int Rounds = 2;
+
+        readonly CountedSession counted;
+        readonly byte[] tiny = Frames.Write(new RspProto { RspCmdId = UnknownPush });
+        readonly byte[] marker = Frames.Write(new RspProto { RspCmdId = Marker });
+        int markersRead;
+        int aimedAt = -1;
+
+        public Aim(CountedSession counted)
+        {
+            this.counted = counted;
+            counted.Net.Client.AddActEvent(Marker, _ => { }, new MessageParser<Cmd_Notify_RoleCombat>(() =>
+            {
+                Interlocked.Increment(ref markersRead);
+                return new Cmd_Notify_RoleCombat();
+            }));
+        }
+
+        /// <summary>What each shot came to, as <see cref="Expected"/> tells it.</summary>
+        public List<string> Outcomes { get; } = [];
+
+        public static IEnumerable<string> Expected => Enumerable.Repeat(Shots, Rounds).SelectMany(shots => shots).Select(
+            shot => Outcome(shot, shot.Room < shot.Elements ? DispatchQueue.MaxPackets - shot.Room : DispatchQueue.MaxPackets));
+
+        public bool IsDone => Outcomes.Count == Shots.Length * Rounds;
+
+        xActConnect Connection => counted.Net.Client.xConnect;
+
+        /// <summary>The parser's first call, which tells the queue what it makes, comes before any marker is read.</summary>
+        public void WarmUp(Session session)
+        {
+            session.SendRaw(marker);
+            Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref markersRead) >= 2, TimeSpan.FromSeconds(15)), "No marker was read.");
+        }
+
+        /// <param name="push">Pushes a real message of so many elements, numbered.</param>
+        /// <param name="resumes">The session's resumes so far, which tells one connection from the next.</param>
+        public void FireIfDue(Gate gate, Action<Session, int> push, int resumes)
+        {
+            var client = counted.Net.Client;
+            if (IsDone || resumes == aimedAt || !client.IsConnected || !counted.Net.Flow.loginCmp
+                || Connection.Queued.Packets < DispatchQueue.MaxPackets - 2 * FramesPerSecond / BurstsPerSecond)
+                return;
+
+            lock (gate.Lock)
+            {
+                aimedAt = resumes;
+                var session = gate.Sessions.Single();
+                if (!TryReadAll(session))
+                    return;
+                var shot = Shots[Outcomes.Count % Shots.Length];
+                var room = DispatchQueue.MaxPackets - Connection.Queued.Packets;
+                if (room < shot.Room)
+                    return;
+
+                session.SendRaw([.. Enumerable.Repeat(tiny, room - shot.Room).SelectMany(frame => frame)]);
+                push(session, shot.Elements);
+                if (TryReadAll(session))
+                    Assert.Fail($"The queue took a marker behind {shot.Elements} elements sent into room for {shot.Room}.");
+                Outcomes.Add(Outcome(shot, Connection.Queued.Packets));
+            }
+        }
+
+        static string Outcome((int Elements, int Room) shot, int queued) =>
+            $"{shot.Elements} elements sent into room for {shot.Room}: the queue holds {queued}";
+
+        /// <summary>Whether the client read and queued a marker sent now, and so all that came before it.</summary>
+        bool TryReadAll(Session session)
+        {
+            var before = Volatile.Read(ref markersRead);
+            session.SendRaw(marker);
+            var client = counted.Net.Client;
+            SpinWait.SpinUntil(() => Volatile.Read(ref markersRead) > before || !client.IsConnected, TimeSpan.FromSeconds(15));
+            return Volatile.Read(ref markersRead) > before;
+        }
     }
 }

@@ -82,6 +82,7 @@ public sealed class HostileGateTests
         const float FloodSeconds = 3;
         using var battle = new HeadlessBattle(seed: 3);
         var session = battle.Game.Server.Gate.Sessions.Single();
+        var taken = new TakenMessages();
         battle.Begin();
 
         var tiny = Frames.Write(new RspProto { RspCmdId = UnknownPush });
@@ -107,7 +108,10 @@ public sealed class HostileGateTests
         }, "the end of the flood");
         host.AwaitsPeer = awaits;
         battle.Game.RunUntil(() => Shows(ResultWindow), "the result", limitSeconds: 400);
+        taken.AwaitTheGatesCount(battle.Game.Host, session);
 
+        Assert.Equal("", taken.Repeats());
+        Assert.Equal(session.LastNumber, NetMgr.Instance.GameClient.xConnect.idSvr);
         Assert.InRange(packets, 1, DispatchQueue.MaxPackets);
         Assert.InRange(bytes, 1, DispatchQueue.MaxBytes);
         Assert.True(host.Logged("The dispatch queue holds"), "The flood never filled the queue.");
@@ -119,7 +123,8 @@ public sealed class HostileGateTests
     /// <summary>
     /// Tiny frames at 50,000 a second for 10 s, which keep dropping the connection for a full queue, and the Fight clicked
     /// 3 s in, once the city takes the click again: the battle begins, though its request or answer may have to wait for a
-    /// resume. While the reconnect window shows, it takes the click, and no request is sent.
+    /// resume. While the reconnect window shows, it takes the click, and no request is sent. The battle then plays on to
+    /// its result, every message of the session taken once.
     /// </summary>
     [Fact]
     public void A_fight_clicked_during_a_flood_begins()
@@ -129,6 +134,7 @@ public sealed class HostileGateTests
         const float FloodSeconds = 10;
         using var battle = new HeadlessBattle(seed: 3);
         var gate = battle.Game.Server.Gate;
+        var taken = new TakenMessages();
         var tiny = Frames.Write(new RspProto { RspCmdId = UnknownPush });
         var burst = Enumerable.Repeat(tiny, FramesPerSecond / BurstsPerSecond).SelectMany(frame => frame).ToArray();
         var clock = Stopwatch.StartNew();
@@ -142,12 +148,94 @@ public sealed class HostileGateTests
         });
 
         var host = battle.Game.Host;
+        var awaits = host.AwaitsPeer;
         host.AwaitsPeer = () => true;
         battle.Game.RunUntil(
             () => clock.Elapsed.TotalSeconds > 3 && NetMgr.Instance.GameClient.IsConnected && !Shows("ReconnectWnd"), "the city again");
         battle.Game.Click("UIMainWnd", "BottomRight/Fight");
         battle.Game.RunUntil(() => Shows(HeadlessBattle.Window), "the battle", limitSeconds: 150);
-
         Assert.True(host.Logged("The dispatch queue holds"), "The flood never filled the queue.");
+
+        battle.Game.RunUntil(() => flood.IsCompleted, "the end of the flood");
+        host.AwaitsPeer = awaits;
+        battle.Game.RunUntil(() => Shows(ResultWindow), "the result", limitSeconds: 400);
+        var session = gate.Sessions.Single();
+        taken.AwaitTheGatesCount(host, session);
+
+        Assert.Equal("", taken.Repeats());
+        Assert.Equal(session.LastNumber, NetMgr.Instance.GameClient.xConnect.idSvr);
+        Assert.True(Find(ResultWindow, battle.Decided.IsWon ? "Center/Victory" : "Center/Defeat").Node.ActiveSelf);
+        battle.AssertHealthIsTheServers();
+    }
+
+    /// <summary>
+    /// Every packet that reaches the handlers, with its number, from the scripts' receiver, which each dispatched packet
+    /// reaches once, after the handlers of its id. A battle batch is split as it arrives into its elements, which carry
+    /// none of its number; but the server answers each battle request before it sends the batch that the request brings
+    /// about, and plays one turn a batch at most, which begins with a hero's round: so the elements between two numbers
+    /// that are taken one after the other belong to the batches numbered between them, and hold one hero's round at most
+    /// for each of those batches.
+    /// </summary>
+    sealed class TakenMessages
+    {
+        readonly List<(ulong Number, uint Id)> taken = [];
+        readonly ulong before = NetMgr.Instance.GameClient.xConnect.idSvr;
+
+        public TakenMessages()
+        {
+            var receiver = GameMgr.Instance.netProcess.gameProtocolEvent;
+            NetMgr.Instance.GameClient.AddLuaEvent(packet =>
+            {
+                taken.Add((packet.NotifySeq, packet.MSGID));
+                receiver.Execute_Lua_Ack(packet);
+            });
+        }
+
+        /// <summary>
+        /// Steps at the wall clock's pace until no request waits and the client's count is the gate's: a heartbeat may
+        /// still be on its way, or its answer.
+        /// </summary>
+        public void AwaitTheGatesCount(TestHost host, Session session)
+        {
+            var awaits = host.AwaitsPeer;
+            host.AwaitsPeer = () => true;
+            host.TryRunUntil(() => !NetMgr.Instance.GameClient.xConnect.netMonitor.HasUnanswered
+                && NetMgr.Instance.GameClient.xConnect.idSvr >= session.LastNumber, 15);
+            host.AwaitsPeer = awaits;
+        }
+
+        /// <summary>
+        /// Each number taken twice, as "number:count", or out of its order; and the numbers between which more battle
+        /// elements or hero's rounds were taken than the batches numbered between them hold. Empty if there is none.
+        /// </summary>
+        public string Repeats()
+        {
+            var numbers = taken.Where(packet => packet.Number != 0).Select(packet => packet.Number).ToList();
+            var faults = numbers.CountBy(number => number).Where(count => count.Value > 1).Select(count => $"{count.Key}:{count.Value}")
+                .Concat(numbers.Zip(numbers.Skip(1)).Where(pair => pair.First >= pair.Second).Select(pair => $"{pair.Second} after {pair.First}"))
+                .ToList();
+
+            // Since the last number: the runs of elements, told apart by any other packet between them, and the hero's rounds.
+            var (last, inRun, runs, rounds) = (before, false, 0, 0);
+            foreach (var (number, id) in taken)
+            {
+                if (number == 0)
+                {
+                    var isElement = IsBattleElement(id);
+                    runs += isElement && !inRun ? 1 : 0;
+                    rounds += id == (uint)IDCmd_Battle.IdcmdNotifyBattleHeroRoundBegin ? 1 : 0;
+                    inRun = isElement;
+                    continue;
+                }
+
+                var batches = number > last ? (int)(number - last - 1) : 0;
+                if (runs > batches || rounds > batches)
+                    faults.Add($"{runs} runs of elements and {rounds} hero's rounds between {last} and {number}");
+                (last, inRun, runs, rounds) = (Math.Max(last, number), false, 0, 0);
+            }
+            return string.Join(' ', faults);
+        }
+
+        static bool IsBattleElement(uint id) => id != (uint)IDCmd_Battle.IdcmdNotifyBattleAll && Enum.IsDefined((IDCmd_Battle)id);
     }
 }
