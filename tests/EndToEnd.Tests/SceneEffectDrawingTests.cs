@@ -140,6 +140,49 @@ public sealed class SceneEffectDrawingTests : IDisposable
     }
 
     [Fact]
+    public void The_ropes_drawn_as_their_visible_cells_show_the_pixels_of_the_whole_quad()
+    {
+        // The battle's stage as its camera sees it, held still: the crowd's sway and the embers move from frame to frame.
+        var scene = AssetsMgr.Instance.GetAsset<SceneAsset>(Constants.RuntimeScenePath, "LanternRing", KFileSuffixUtil.SCENE)!;
+        var stage = EngineObject.Clone(scene.Contents);
+        foreach (var sway in stage.GetComponentsInChildren<TweenPosition>())
+            sway.Enabled = false;
+        stage.Transform.Find("Embers")!.Node.SetActive(false);
+        (camera.Transform.Position, camera.Transform.EulerAngles) = (new Vector3(0, 14.03f, -38.8f), new Vector3(18, 0, 0));
+        (camera.FieldOfView, camera.NearClip, camera.FarClip) = (8.4f, 10, 90);
+        var ropes = stage.Transform.Find("Flats/Ropes")!.Node.GetComponent<MeshRenderer>()!;
+        var (cells, inCells) = (ropes.SharedMesh!, ropes.SharedMaterials);
+        var paint = AssetsMgr.Instance.GetAsset<Material>("Assets/Content/Art/Stage/", "Ropes", KFileSuffixUtil.MAT)!;
+
+        // Most of the picture's cells hold nothing but transparent texels.
+        var picture = (Texture2D)paint.MainTexture!;
+        Assert.Equal(2, cells.SubMeshCount);
+        Assert.InRange(cells.SubMesh(1).Count / 6, 1, (picture.Width / 16 + 1) * (picture.Height / 16 + 1) * 2 / 5);
+        var trimmed = Draw();
+        (ropes.SharedMesh, ropes.SharedMaterials) = (BuiltIn.Mesh("Quad"), [paint]);
+        var whole = Draw();
+        // The quad draws only where the cells marked the stencil: with none marked, it draws nothing.
+        var unmarked = new Mesh(cells);
+        unmarked.SubMesh(1).Clear();
+        (ropes.SharedMesh, ropes.SharedMaterials) = (unmarked, inCells);
+        var none = Draw();
+        ropes.Enabled = false;
+        var without = Draw();
+
+        Assert.True(whole.Pixels.SequenceEqual(trimmed.Pixels), $"{Differing(whole, trimmed)} pixels differ");
+        Assert.True(without.Pixels.SequenceEqual(none.Pixels));
+        Assert.InRange(Differing(whole, without), 20_000, int.MaxValue);
+    }
+
+    static int Differing(Texture2D one, Texture2D other)
+    {
+        var count = 0;
+        for (var i = 0; i < one.Pixels.Length; i += 4)
+            count += one.Pixels.Slice(i, 4).SequenceEqual(other.Pixels.Slice(i, 4)) ? 0 : 1;
+        return count;
+    }
+
+    [Fact]
     public void A_saved_screenshot_holds_the_frame()
     {
         Add("Cube", "Unlit/Color", Color.Green, Vector3.UnitY * 2, size: 3);

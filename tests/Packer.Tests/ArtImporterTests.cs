@@ -18,6 +18,21 @@ public class ArtImporterTests : PackFixture
     }
 
     [Fact]
+    public void A_drawing_that_asks_for_cells_loads_with_those_that_show_and_a_size_that_is_no_count_of_texels_is_refused()
+    {
+        Pack(("Assets/C.svg", """<svg viewBox="0 0 16 8" data-cells="4"><rect width="2" height="2" fill="#fff"/></svg>"""));
+
+        // The square lies in the top left cell, and more than a texel from the cells beside it.
+        var cells = Open("Assets/C").Load<Texture2D>("C")!.VisibleCells!;
+        Assert.Equal(6, cells.SubMesh(1).Count);
+        foreach (var size in new[] { "0", "-4", "4.5", "four" })
+        {
+            var message = Assert.Throws<ContentException>(() => Pack(("Assets/C.svg", $"""<svg viewBox="0 0 4 4" data-cells="{size}"/>"""))).Message;
+            Assert.Contains("data-cells", message);
+        }
+    }
+
+    [Fact]
     public void An_atlas_holds_each_sprite_with_its_border()
     {
         var dot = new Texture2D(1, 1);

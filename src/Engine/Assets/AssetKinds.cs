@@ -58,6 +58,8 @@ public static class AssetKinds
         var settings = file.Settings is { } beside ? Serializer.Read<TextureSettings>(beside.Text, null, beside.Path) : new();
         (texture.Wrap, texture.Filter, texture.HasMipmaps) = (settings.Wrap, settings.Filter, settings.Mipmaps);
         texture.PrepareSmallerLevels();
+        // Once the device holds them, the pixels are gone, so the cells are found now.
+        texture.VisibleCells = VisibleCells.Of(texture, settings.Cells);
 
         // A picture of the content is only drawn, so the device's copy is enough.
         texture.KeepsPixels = false;

@@ -43,6 +43,12 @@ public sealed partial class Texture2D : Texture
     /// </summary>
     public bool KeepsPixels { get; set; } = true;
 
+    /// <summary>
+    /// Where the picture's settings asked for it as it loaded, the built-in quad with a second part of only the cells that
+    /// can show a texel (see <see cref="TrimToCells"/>); null otherwise, or where no cell could be left out.
+    /// </summary>
+    public Mesh? VisibleCells { get; internal set; }
+
     public int BytesPerPixel => Format switch
     {
         TextureFormat.Rgba32 => 4,
@@ -111,6 +117,10 @@ public sealed partial class Texture2D : Texture
         base.OnDestroyed();
         LetGoOfPixels();
         changed = default;
+        // The cells are this picture's alone, and their device's buffers end only with them.
+        if (VisibleCells != null)
+            DestroyNow(VisibleCells);
+        VisibleCells = null;
     }
 
     /// <summary>For the device, once it holds every pixel: frees them at once unless they are kept.</summary>

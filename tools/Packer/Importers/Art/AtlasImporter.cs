@@ -36,7 +36,7 @@ public sealed class AtlasImporter : IImporter
         if ((string?)root.Attribute("data-material") is { } material)
             atlas[nameof(UIAtlas.Material)] = material;
 
-        return SvgImporter.Texture(texturePath, sheet, root).Append(new(source.Stem(Suffix) + ".asset", atlas.ToJsonString()));
+        return SvgImporter.Texture(source, texturePath, sheet, root).Append(new(source.Stem(Suffix) + ".asset", atlas.ToJsonString()));
     }
 
     static List<Sprite> ReadSprites(Source source, XElement root, float scale)

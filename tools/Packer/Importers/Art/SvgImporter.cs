@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json.Nodes;
 using System.Xml.Linq;
 
@@ -14,11 +15,11 @@ public sealed class SvgImporter : IImporter
     {
         var root = SvgArt.Parse(source);
         var picture = Picture.From(SvgArt.Rasterise(source, root, SvgArt.Scale(source, root), []));
-        return Texture(source.Stem(Suffix) + ".png", picture, root);
+        return Texture(source, source.Stem(Suffix) + ".png", picture, root);
     }
 
-    /// <summary>A texture's file, and its settings when the root has "data-wrap", "data-filter" or "data-mipmaps".</summary>
-    internal static IEnumerable<PackedFile> Texture(string path, Picture picture, XElement root)
+    /// <summary>A texture's file, and its settings when the root has "data-wrap", "data-filter", "data-mipmaps" or "data-cells".</summary>
+    internal static IEnumerable<PackedFile> Texture(Source source, string path, Picture picture, XElement root)
     {
         yield return new PackedFile(path, picture.ToPng());
 
@@ -29,6 +30,12 @@ public sealed class SvgImporter : IImporter
             settings["filter"] = filter;
         if ((string?)root.Attribute("data-mipmaps") is { } mipmaps)
             settings["mipmaps"] = mipmaps == "true";
+        if ((string?)root.Attribute("data-cells") is { } cells)
+        {
+            settings["cells"] = int.TryParse(cells, NumberStyles.None, CultureInfo.InvariantCulture, out var size) && size > 0
+                ? size
+                : throw source.Error(root, "data-cells must be a whole number of texels above 0");
+        }
         if (settings.Count > 0)
             yield return new PackedFile(path + PackedFile.SettingsSuffix, settings.ToJsonString());
     }
