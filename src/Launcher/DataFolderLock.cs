@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 
 namespace Launcher;
@@ -17,7 +16,7 @@ sealed class DataFolderLock : IDisposable
     // The runtime reports a lock that another open file holds with the system's error number, EWOULDBLOCK.
     const int HeldElsewhere = 11;
 
-    // A process's number and the time it started.
+    // A process's number and the time it took the folder.
     const int MaxHolderBytes = 256;
 
     readonly FileStream held;
@@ -47,8 +46,9 @@ sealed class DataFolderLock : IDisposable
             throw new NotWritableException(folder, error);
         }
 
-        using var process = Process.GetCurrentProcess();
-        var since = process.StartTime.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
+        // The moment the folder is taken, within a fraction of a second of the process's start: asking the system for the
+        // start itself loaded its process library, on the main thread before the window opened, and kept it resident.
+        var since = DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
         // Read only while the lock is held, by a process of the same system, and the lock does not outlast a crash: waiting
         // for the disk to hold it only held up the window.
         AtomicFile.WriteAllText(Path.Combine(folder, HolderName), $"process {Environment.ProcessId}, started {since}", durable: false);

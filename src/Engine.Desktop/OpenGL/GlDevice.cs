@@ -54,6 +54,9 @@ sealed class GlDevice : IGraphicsDevice
 
     public GL Gl { get; }
     public GlState State { get; }
+
+    /// <summary>The programs of all passes, one for each source.</summary>
+    public GlPrograms Programs { get; } = new();
     public string Name { get; }
     public int MaxSamples { get; }
 

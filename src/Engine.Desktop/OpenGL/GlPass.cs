@@ -19,21 +19,32 @@ sealed partial class GlPass(GlDevice device) : GlResource(device)
     public override void Delete()
     {
         foreach (var program in programs.Values)
-            Gl.DeleteProgram(program?.Handle ?? 0);
+        {
+            if (program != null && Device.Programs.Release(program))
+                Gl.DeleteProgram(program.Handle);
+        }
     }
 
     GlProgram? Build(ShaderPass pass, ulong variant)
     {
+        var (vertexLines, fragmentLines) = (pass.VertexSource(variant), pass.FragmentSource(variant));
+        var (vertex, fragment) = (Text(vertexLines), Text(fragmentLines));
+        if (Device.Programs.Take(vertex, fragment) is { } linked)
+            return linked;
+
         var program = Gl.CreateProgram();
-        var fragment = pass.FragmentSource(variant);
-        var problem = Attach(program, ShaderType.VertexShader, pass.VertexSource(variant))
-            ?? Attach(program, ShaderType.FragmentShader, fragment);
+        var problem = Attach(program, ShaderType.VertexShader, vertexLines, vertex)
+            ?? Attach(program, ShaderType.FragmentShader, fragmentLines, fragment);
         if (problem == null)
         {
             Gl.LinkProgram(program);
             if (Gl.GetProgram(program, ProgramPropertyARB.LinkStatus) != 0)
-                return new GlProgram(Device, program);
-            problem = $"{fragment[^1].File}: {Gl.GetProgramInfoLog(program)}";
+            {
+                var built = new GlProgram(Device, program);
+                Device.Programs.Add(vertex, fragment, built);
+                return built;
+            }
+            problem = $"{fragmentLines[^1].File}: {Gl.GetProgramInfoLog(program)}";
         }
 
         Log.Error($"The shader '{pass.Shader.Name}' does not compile:\n{problem.Trim()}");
@@ -41,11 +52,13 @@ sealed partial class GlPass(GlDevice device) : GlResource(device)
         return null;
     }
 
+    static string Text(SourceLine[] lines) => string.Join('\n', lines.Select(line => line.Text));
+
     /// <summary>Compiles one stage. Gives the driver's complaints, if any, with the files and lines they are about.</summary>
-    string? Attach(uint program, ShaderType stage, SourceLine[] lines)
+    string? Attach(uint program, ShaderType stage, SourceLine[] lines, string text)
     {
         var shader = Gl.CreateShader(stage);
-        Gl.ShaderSource(shader, string.Join('\n', lines.Select(line => line.Text)));
+        Gl.ShaderSource(shader, text);
         Gl.CompileShader(shader);
         var log = Gl.GetShader(shader, ShaderParameterName.CompileStatus) != 0 ? null : Gl.GetShaderInfoLog(shader);
         Gl.AttachShader(program, shader);

@@ -31,6 +31,36 @@ public sealed class ShadingTests : IDisposable
     }
 
     [Fact]
+    public void Passes_of_one_source_share_a_program_until_the_last_of_them_goes()
+    {
+        const string Red = "@fragment\nvoid main() { o_Color = vec4(1, 0, 0, 1); }";
+        var programs = ((GlDevice)Graphics.Device!).Programs;
+        var first = Custom(Red);
+        var firstQuad = AddQuad(first);
+        stage.DrawAndExpect(Color.Red);
+        var linked = programs.Count;
+
+        // Another shader of the same text, and one that is written otherwise to the same effect, which is a program apart.
+        var second = Custom(Red);
+        var secondQuad = AddQuad(second, x: 6);
+        AddQuad(Custom(Red.Replace("1, 0, 0, 1", "1.0, 0.0, 0.0, 1.0")), x: -6);
+        stage.DrawAndExpect(Color.Red, 6);
+        stage.Expect(Color.Red, -6);
+        Assert.Equal(linked + 1, programs.Count);
+
+        EngineObject.DestroyNow(firstQuad.Node);
+        EngineObject.DestroyNow(first.Shader);
+        stage.DrawAndExpect(Color.Red, 6);
+        stage.Expect(Color.Black);
+        Assert.Equal(linked + 1, programs.Count);
+        EngineObject.DestroyNow(secondQuad.Node);
+        EngineObject.DestroyNow(second.Shader);
+        stage.Draw();
+        stage.Draw();
+        Assert.Equal(linked, programs.Count);
+    }
+
+    [Fact]
     public void Values_come_from_the_most_specific_place_and_do_not_leak_to_the_next_object()
     {
         var material = Custom("uniform vec4 _Shade;\n@fragment\nvoid main() { o_Color = _Shade; }");
