@@ -806,7 +806,8 @@ public sealed unsafe partial class LuaState
     /// thread's own reading of its waits, which is whole here, the thread running. The watchdog's thread cannot see a wait
     /// that is still in progress, and on a busy core took one for script time: a call was stopped short of its budget, and
     /// the end's own reading then found the frame with time and credit left, the stop charged to no one. A mark that does
-    /// not hold is taken off, and the watchdog judges again at its next look.
+    /// not hold is taken off, and the main thread looks at the rest of the stretch itself, which the mark found near its
+    /// limit, every few thousand instructions.
     /// </summary>
     bool Confirmed()
     {
@@ -823,6 +824,8 @@ public sealed unsafe partial class LuaState
                 return true;
             }
             Volatile.Write(ref stoppedCall, -1);
+            // Mended: the watchdog judged again only at its next look, a period on, and the call ran on that far past its limit.
+            LookFromMainThread(callNumber);
             return false;
         }
     }
