@@ -41,6 +41,8 @@ public sealed unsafe partial class LuaState
     // past what one takes through any honest metamethod.
     const int LateAccessInstructions = 200;
     static readonly TimeSpan WatchPeriod = TimeSpan.FromMilliseconds(50);
+    // The shortest wait between two looks of the watchdog's, and how late a look meant for a stretch's limit may come.
+    static readonly TimeSpan ShortestWait = WatchPeriod / 10;
 
     // A monitor rather than a Lock: the watchdog takes it at its looks while the main thread begins its calls, and a Lock
     // makes its waiting state on the first thread that finds it taken, garbage in a frame when that was the main thread.
@@ -463,17 +465,24 @@ public sealed unsafe partial class LuaState
     {
         var lookedAt = Stopwatch.GetTimestamp();
         var wait = WatchPeriod;
+        // The stretch whose limit a wait shorter than a period was to end at.
+        var waitedFor = -1L;
         while (!watchEnds.Wait(wait))
         {
-            // A look that comes a whole period late, which a busy machine makes of one whose thread waits for a core, leaves
-            // the main thread to look from there: the looks after it may come as late.
             var now = Stopwatch.GetTimestamp();
-            var late = now - lookedAt > 2 * Ticks(WatchPeriod);
+            var gap = now - lookedAt;
             lookedAt = now;
             lock (watchLock)
             {
+                // A look that comes a whole period late, which a busy machine makes of one whose thread waits for a core,
+                // leaves the main thread to look from there: the looks after it may come as late. So does one meant for
+                // a stretch's limit that comes late to it. Mended: held back so, it found the stretch a little short of
+                // its limit, and the stretch ran on to the look after, which came as late.
+                var late = gap > 2 * Ticks(WatchPeriod)
+                    || waitedFor == Volatile.Read(ref callNumber) && gap > Ticks(wait + ShortestWait);
                 Look(onMainThread: false, late);
                 wait = NextLookIn();
+                waitedFor = wait < WatchPeriod ? Volatile.Read(ref callNumber) : -1;
             }
         }
     }
@@ -498,7 +507,7 @@ public sealed unsafe partial class LuaState
         // At least a tenth of a period: while the main thread waits for a core, a wait that no other thread sees yet, the
         // limit seems past on every look, and looks a millisecond apart took cores from it on a busy machine.
         var milliseconds = Math.Ceiling(Math.Max(0, left) * 1000.0 / Stopwatch.Frequency);
-        return TimeSpan.FromMilliseconds(Math.Max(WatchPeriod.TotalMilliseconds / 10, milliseconds));
+        return TimeSpan.FromMilliseconds(Math.Max(ShortestWait.TotalMilliseconds, milliseconds));
     }
 
     /// <summary>A look of the watchdog's that comes on time.</summary>
