@@ -7,11 +7,12 @@ namespace Engine.Scripting;
 // The time budget of a call from managed code into the scripts, which its nested calls share, the same budget for all the
 // calls of one frame together, and the frame's share: the share itself and whatever credit of time the scripts had saved
 // when the frame began (LuaState.Share.cs). A watchdog on another thread looks at the call in progress a few times a second,
-// and at the time that the call would reach its nearest limit when that comes sooner, and once it has run past its budget, past what is left of the frame's, or past what is left of the frame's share, gives
-// the main thread a count hook, which is what Lua allows from another thread; the main thread runs without one, at full
-// speed, until then. A look that comes late, its thread kept from a core, and finds a stretch running within its limits
-// gives the main thread a hook that looks at it from there every few thousand instructions, as the watchdog would, so that
-// the stop comes on time however late the watchdog's later looks come on a busy machine. Coroutines, which a watchdog
+// and at the time that the call would reach its nearest limit when that comes sooner, and once it has run past its budget,
+// past what is left of the frame's, or past what is left of the frame's share, gives the main thread a count hook, which is
+// what Lua allows from another thread; the main thread runs without one, at full speed, until then. A look that comes late,
+// its thread kept from a core, and finds a stretch running within its limits gives the main thread a hook that looks at it
+// from there every few thousand instructions, as the watchdog would, so that the stop comes on time however late the
+// watchdog's later looks come on a busy machine; so does a mark that the main thread takes off. Coroutines, which a watchdog
 // cannot reach, carry a count hook of their own from their start, which looks so every few thousand instructions, and so
 // does managed work that looks for the stop itself. A stopped thread gets a script error that names where it ran.
 //
