@@ -466,8 +466,6 @@ public sealed unsafe partial class LuaState
     {
         var lookedAt = Stopwatch.GetTimestamp();
         var wait = WatchPeriod;
-        // The stretch whose limit a wait shorter than a period was to end at.
-        var waitedFor = -1L;
         while (!watchEnds.Wait(wait))
         {
             var now = Stopwatch.GetTimestamp();
@@ -476,14 +474,13 @@ public sealed unsafe partial class LuaState
             lock (watchLock)
             {
                 // A look that comes a whole period late, which a busy machine makes of one whose thread waits for a core,
-                // leaves the main thread to look from there: the looks after it may come as late. So does one meant for
-                // a stretch's limit that comes late to it. Mended: held back so, it found the stretch a little short of
-                // its limit, and the stretch ran on to the look after, which came as late.
+                // leaves the main thread to look from there: the looks after it may come as late. So does one that comes
+                // late at all to a stretch within a period of its limit. Mended: held back so, a look found the stretch a
+                // little short of its limit, and the stretch ran on to the look after, which came as late.
                 var late = gap > 2 * Ticks(WatchPeriod)
-                    || waitedFor == Volatile.Read(ref callNumber) && gap > Ticks(wait + ShortestWait);
+                    || gap > Ticks(wait + ShortestWait) && NextLookIn() < WatchPeriod;
                 Look(onMainThread: false, late);
                 wait = NextLookIn();
-                waitedFor = wait < WatchPeriod ? Volatile.Read(ref callNumber) : -1;
             }
         }
     }
