@@ -42,7 +42,7 @@ public sealed unsafe partial class LuaState
     // past what one takes through any honest metamethod.
     const int LateAccessInstructions = 200;
     static readonly TimeSpan WatchPeriod = TimeSpan.FromMilliseconds(50);
-    // The shortest wait between two looks of the watchdog's, and how late a look meant for a stretch's limit may come.
+    // The shortest wait between two looks of the watchdog's, and how late a look may come to a stretch near its limit.
     static readonly TimeSpan ShortestWait = WatchPeriod / 10;
 
     // A monitor rather than a Lock: the watchdog takes it at its looks while the main thread begins its calls, and a Lock
