@@ -7,11 +7,12 @@ namespace Engine.Scripting;
 // The time budget of a call from managed code into the scripts, which its nested calls share, the same budget for all the
 // calls of one frame together, and the frame's share: the share itself and whatever credit of time the scripts had saved
 // when the frame began (LuaState.Share.cs). A watchdog on another thread looks at the call in progress a few times a second,
-// and at the time that the call would reach its nearest limit when that comes sooner, and once it has run past its budget, past what is left of the frame's, or past what is left of the frame's share, gives
-// the main thread a count hook, which is what Lua allows from another thread; the main thread runs without one, at full
-// speed, until then. A look that comes late, its thread kept from a core, and finds a stretch running within its limits
-// gives the main thread a hook that looks at it from there every few thousand instructions, as the watchdog would, so that
-// the stop comes on time however late the watchdog's later looks come on a busy machine. Coroutines, which a watchdog
+// and at the time that the call would reach its nearest limit when that comes sooner, and once it has run past its budget,
+// past what is left of the frame's, or past what is left of the frame's share, gives the main thread a count hook, which is
+// what Lua allows from another thread; the main thread runs without one, at full speed, until then. A look that comes late,
+// its thread kept from a core, and finds a stretch running within its limits gives the main thread a hook that looks at it
+// from there every few thousand instructions, as the watchdog would, so that the stop comes on time however late the
+// watchdog's later looks come on a busy machine; so does a mark that the main thread takes off. Coroutines, which a watchdog
 // cannot reach, carry a count hook of their own from their start, which looks so every few thousand instructions, and so
 // does managed work that looks for the stop itself. A stopped thread gets a script error that names where it ran.
 //
@@ -41,6 +42,8 @@ public sealed unsafe partial class LuaState
     // past what one takes through any honest metamethod.
     const int LateAccessInstructions = 200;
     static readonly TimeSpan WatchPeriod = TimeSpan.FromMilliseconds(50);
+    // The shortest wait between two looks of the watchdog's, and how late a look may come to a stretch near its limit.
+    static readonly TimeSpan ShortestWait = WatchPeriod / 10;
 
     // A monitor rather than a Lock: the watchdog takes it at its looks while the main thread begins its calls, and a Lock
     // makes its waiting state on the first thread that finds it taken, garbage in a frame when that was the main thread.
@@ -465,13 +468,17 @@ public sealed unsafe partial class LuaState
         var wait = WatchPeriod;
         while (!watchEnds.Wait(wait))
         {
-            // A look that comes a whole period late, which a busy machine makes of one whose thread waits for a core, leaves
-            // the main thread to look from there: the looks after it may come as late.
             var now = Stopwatch.GetTimestamp();
-            var late = now - lookedAt > 2 * Ticks(WatchPeriod);
+            var gap = now - lookedAt;
             lookedAt = now;
             lock (watchLock)
             {
+                // A look that comes a whole period late, which a busy machine makes of one whose thread waits for a core,
+                // leaves the main thread to look from there: the looks after it may come as late. So does one that comes
+                // late at all to a stretch within a period of its limit. Mended: held back so, a look found the stretch a
+                // little short of its limit, and the stretch ran on to the look after, which came as late.
+                var late = gap > 2 * Ticks(WatchPeriod)
+                    || gap > Ticks(wait + ShortestWait) && NextLookIn() < WatchPeriod;
                 Look(onMainThread: false, late);
                 wait = NextLookIn();
             }
@@ -498,7 +505,7 @@ public sealed unsafe partial class LuaState
         // At least a tenth of a period: while the main thread waits for a core, a wait that no other thread sees yet, the
         // limit seems past on every look, and looks a millisecond apart took cores from it on a busy machine.
         var milliseconds = Math.Ceiling(Math.Max(0, left) * 1000.0 / Stopwatch.Frequency);
-        return TimeSpan.FromMilliseconds(Math.Max(WatchPeriod.TotalMilliseconds / 10, milliseconds));
+        return TimeSpan.FromMilliseconds(Math.Max(ShortestWait.TotalMilliseconds, milliseconds));
     }
 
     /// <summary>A look of the watchdog's that comes on time.</summary>
@@ -806,7 +813,8 @@ public sealed unsafe partial class LuaState
     /// thread's own reading of its waits, which is whole here, the thread running. The watchdog's thread cannot see a wait
     /// that is still in progress, and on a busy core took one for script time: a call was stopped short of its budget, and
     /// the end's own reading then found the frame with time and credit left, the stop charged to no one. A mark that does
-    /// not hold is taken off, and the watchdog judges again at its next look.
+    /// not hold is taken off, and the main thread looks at the rest of the stretch itself, which the mark found near its
+    /// limit, every few thousand instructions.
     /// </summary>
     bool Confirmed()
     {
@@ -823,6 +831,8 @@ public sealed unsafe partial class LuaState
                 return true;
             }
             Volatile.Write(ref stoppedCall, -1);
+            // Mended: the watchdog judged again only at its next look, a period on, and the call ran on that far past its limit.
+            LookFromMainThread(callNumber);
             return false;
         }
     }
