@@ -79,17 +79,13 @@ sealed class GlDevice : IGraphicsDevice
         if (ProgramFor(command.Pass, command.Pass.VariantFor(command.Material)) is not { } program)
             return false;
 
-        // Binding the window shows the frame before, and from then until this draw is flushed the rasterizer has nothing to do;
-        // so the mesh's uploads, and its quads' cuts, are made ahead of that, while the rasterizer still finishes that frame.
-        var mesh = ResourceOf(command.Mesh, static (device, _) => new GlMesh(device));
-        mesh.Send(command.Mesh, command.SubMesh, CutsFor(command));
-
         // Binding a texture may resolve or create a render texture, so the target is bound after that.
         var buffer = BufferOf(target);
         program.Use(command);
         Bind(buffer);
         State.Apply(command);
-        mesh.Draw(command.Mesh, command.SubMesh, isSent: true);
+        var mesh = ResourceOf(command.Mesh, static (device, _) => new GlMesh(device));
+        mesh.Draw(command.Mesh, command.SubMesh, quadCuts: CutsFor(command));
         return true;
     }
 

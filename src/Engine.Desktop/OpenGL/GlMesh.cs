@@ -30,34 +30,10 @@ sealed unsafe class GlMesh(GlDevice device) : GlResource(device)
     }
 
     /// <summary>
-    /// Draws a sub-mesh, sending what has changed first unless <see cref="Send"/> has. A draw that
-    /// <paramref name="readiesOnly"/>, scissored to nothing, goes whole and uncounted: it hands the rasterizer no work, so it
-    /// neither cuts nor flushes, and leaves an idle rasterizer's next long draw to be cut.
+    /// Draws a sub-mesh. A draw that <paramref name="readiesOnly"/>, scissored to nothing, goes whole and uncounted: it hands
+    /// the rasterizer no work, so it neither cuts nor flushes, and leaves an idle rasterizer's next long draw to be cut.
     /// </summary>
-    public void Draw(Mesh mesh, int subMesh, bool readiesOnly = false, bool isSent = false)
-    {
-        if (!isSent)
-            Send(mesh, subMesh);
-        Device.State.BindVertexArray(vertexArray);
-        var primitive = mesh.Topology switch
-        {
-            MeshTopology.TriangleStrip => PrimitiveType.TriangleStrip,
-            MeshTopology.Lines => PrimitiveType.Lines,
-            MeshTopology.LineStrip => PrimitiveType.LineStrip,
-            _ => PrimitiveType.Triangles,
-        };
-        var count = mesh.SubMesh(subMesh).Count;
-        if (readiesOnly)
-            Gl.DrawElements(primitive, (uint)count, DrawElementsType.UnsignedInt, null);
-        else
-            DrawInParts(primitive, count);
-    }
-
-    /// <summary>
-    /// Sends what has changed of the mesh's channels and of a sub-mesh's indices, the first sub-mesh's with its quads cut as
-    /// <paramref name="quadCuts"/> finds best, if it is given.
-    /// </summary>
-    public void Send(Mesh mesh, int subMesh, QuadCuts? quadCuts = null)
+    public void Draw(Mesh mesh, int subMesh, bool readiesOnly = false, QuadCuts? quadCuts = null)
     {
         Device.State.BindVertexArray(vertexArray);
         Update(Location.Position, mesh.Positions, mesh.VertexCount);
@@ -65,11 +41,7 @@ sealed unsafe class GlMesh(GlDevice device) : GlResource(device)
         Update(Location.Uv, mesh.Uvs, mesh.VertexCount);
         Update(Location.Uv2, mesh.Uvs2, mesh.VertexCount);
         Update(Location.Color, mesh.Colors, mesh.VertexCount);
-        SendIndices(mesh, subMesh, quadCuts);
-    }
 
-    void SendIndices(Mesh mesh, int subMesh, QuadCuts? quadCuts)
-    {
         while (subMeshes.Count <= subMesh)
             subMeshes.Add(new Slot());
         var indices = mesh.SubMesh(subMesh);
@@ -82,6 +54,17 @@ sealed unsafe class GlMesh(GlDevice device) : GlResource(device)
             boundIndices = slot.Buffer;
             holdsCuts &= subMesh != 0;
         }
+        var primitive = mesh.Topology switch
+        {
+            MeshTopology.TriangleStrip => PrimitiveType.TriangleStrip,
+            MeshTopology.Lines => PrimitiveType.Lines,
+            MeshTopology.LineStrip => PrimitiveType.LineStrip,
+            _ => PrimitiveType.Triangles,
+        };
+        if (readiesOnly)
+            Gl.DrawElements(primitive, (uint)indices.Count, DrawElementsType.UnsignedInt, null);
+        else
+            DrawInParts(primitive, indices.Count);
     }
 
     /// <summary>
