@@ -30,8 +30,6 @@ sealed class GlDevice : IGraphicsDevice
     const int FlushIndices = 20_000;
     const int FirstPartIndices = 3000;
 
-    static readonly PropertyId ModelMatrix = "u_Model", ViewProjectionMatrix = "u_ViewProjection";
-
     readonly ConcurrentQueue<GlResource> retired = [];
     Action? pendingPresent;
     int indicesSinceFlush;
@@ -84,8 +82,7 @@ sealed class GlDevice : IGraphicsDevice
         program.Use(command);
         Bind(buffer);
         State.Apply(command);
-        var mesh = ResourceOf(command.Mesh, static (device, _) => new GlMesh(device));
-        mesh.Draw(command.Mesh, command.SubMesh, quadCuts: CutsFor(command));
+        ResourceOf(command.Mesh, static (device, _) => new GlMesh(device)).Draw(command.Mesh, command.SubMesh);
         return true;
     }
 
@@ -255,16 +252,6 @@ sealed class GlDevice : IGraphicsDevice
                 BindTexture(unit, Texture2D.White);
                 break;
         }
-    }
-
-    /// <summary>Where the draw puts a mesh whose quads may be cut either way; null for any other.</summary>
-    QuadCuts? CutsFor(in DrawCommand command)
-    {
-        if (!command.Mesh.QuadsCutEitherWay || command.SubMesh != 0
-            || command.Lookup(ModelMatrix).Reference is not Matrix4x4[] { Length: > 0 } model
-            || command.Lookup(ViewProjectionMatrix).Reference is not Matrix4x4[] { Length: > 0 } viewProjection)
-            return null;
-        return QuadCuts.For(model[0] * viewProjection[0], viewport);
     }
 
     void Bind(GlTarget? buffer)

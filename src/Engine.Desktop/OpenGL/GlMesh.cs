@@ -12,13 +12,6 @@ sealed unsafe class GlMesh(GlDevice device) : GlResource(device)
     // The index buffer is the vertex array's own binding, so it is bound again only when another sub-mesh is drawn.
     uint boundIndices;
 
-    // The first sub-mesh's indices with its quads cut along their better diagonals, as last sent, and as worked out now; and
-    // what they were worked out from, so that a mesh that stays where it was is not gone over again.
-    int[] sentCuts = [], cuts = [];
-    int sentCount;
-    CutKey? cutFrom;
-    bool holdsCuts, anyCut;
-
     /// <summary>The attribute locations, as the shader prelude declares them.</summary>
     enum Location { Position, Normal, Uv, Uv2, Color }
 
@@ -33,7 +26,7 @@ sealed unsafe class GlMesh(GlDevice device) : GlResource(device)
     /// Draws a sub-mesh. A draw that <paramref name="readiesOnly"/>, scissored to nothing, goes whole and uncounted: it hands
     /// the rasterizer no work, so it neither cuts nor flushes, and leaves an idle rasterizer's next long draw to be cut.
     /// </summary>
-    public void Draw(Mesh mesh, int subMesh, bool readiesOnly = false, QuadCuts? quadCuts = null)
+    public void Draw(Mesh mesh, int subMesh, bool readiesOnly = false)
     {
         Device.State.BindVertexArray(vertexArray);
         Update(Location.Position, mesh.Positions, mesh.VertexCount);
@@ -46,13 +39,10 @@ sealed unsafe class GlMesh(GlDevice device) : GlResource(device)
             subMeshes.Add(new Slot());
         var indices = mesh.SubMesh(subMesh);
         var slot = subMeshes[subMesh];
-        if (subMesh == 0 && quadCuts is { } view && CutsQuads(mesh, view))
-            SendCuts(slot, indices.Count);
-        else if (slot.Buffer == 0 || slot.Buffer != boundIndices || !slot.Holds(indices, indices.Version))
+        if (slot.Buffer == 0 || slot.Buffer != boundIndices || !slot.Holds(indices, indices.Version))
         {
             Fill(BufferTargetARB.ElementArrayBuffer, slot, indices);
             boundIndices = slot.Buffer;
-            holdsCuts &= subMesh != 0;
         }
         var primitive = mesh.Topology switch
         {
@@ -88,43 +78,6 @@ sealed unsafe class GlMesh(GlDevice device) : GlResource(device)
         }
         Gl.DrawElements(primitive, (uint)(count - start), DrawElementsType.UnsignedInt, (void*)(start * sizeof(uint)));
         Device.CountDrawn(count - start);
-    }
-
-    /// <summary>Whether the first sub-mesh draws with some of its quads cut the other way; works them out if need be.</summary>
-    bool CutsQuads(Mesh mesh, QuadCuts view)
-    {
-        var indices = mesh.Indices;
-        if (mesh.Topology != MeshTopology.Triangles || indices.Count != mesh.VertexCount / 4 * 6 || indices.Count == 0)
-            return false;
-        var key = new CutKey(view, mesh.Positions.Version, mesh.Uvs.Version, mesh.Colors.Version, indices.Version, indices.Count);
-        if (cutFrom == key)
-            return anyCut;
-        cutFrom = key;
-        if (cuts.Length < indices.Count)
-            cuts = new int[Math.Max(indices.Count, 2 * cuts.Length)];
-        anyCut = view.Cut(mesh, cuts.AsSpan(0, indices.Count));
-        return anyCut;
-    }
-
-    /// <summary>Sends the quads as cut, unless the buffer holds them so already.</summary>
-    void SendCuts(Slot slot, int count)
-    {
-        if (slot.Buffer == 0)
-            slot.Buffer = Gl.GenBuffer();
-        if (slot.Buffer != boundIndices)
-            Gl.BindBuffer(BufferTargetARB.ElementArrayBuffer, slot.Buffer);
-        boundIndices = slot.Buffer;
-
-        var now = cuts.AsSpan(0, count);
-        if (holdsCuts && sentCount == count && now.SequenceEqual(sentCuts.AsSpan(0, count)))
-            return;
-        Gl.BufferData<int>(BufferTargetARB.ElementArrayBuffer, now, BufferUsageARB.StreamDraw);
-        if (sentCuts.Length < count)
-            sentCuts = new int[cuts.Length];
-        now.CopyTo(sentCuts);
-        sentCount = count;
-        // The mesh's own indices are sent again when it is next drawn uncut.
-        (slot.Channel, holdsCuts) = (null, true);
     }
 
     public override void Delete()
@@ -175,8 +128,6 @@ sealed unsafe class GlMesh(GlDevice device) : GlResource(device)
         Gl.BufferData(kind, channel.Items, slot.Channel == null ? BufferUsageARB.StaticDraw : BufferUsageARB.StreamDraw);
         (slot.Channel, slot.Version) = (channel, channel.Version);
     }
-
-    readonly record struct CutKey(QuadCuts View, int Positions, int Uvs, int Colors, int Indices, int Count);
 
     sealed class Slot
     {

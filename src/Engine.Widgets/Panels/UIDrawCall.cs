@@ -293,10 +293,6 @@ public sealed class UIDrawCall : Renderer
         }
         drawn.Keywords.CopyFrom(source.Keywords);
         (drawn.Shader, drawn.RenderQueue) = (source.Shader, FinalRenderQueue);
-
-        // The toolkit's own sprite shader places the corners where the panel puts them and shades what they carry; a shader
-        // of the content's may bend the quads.
-        Mesh.QuadsCutEitherWay = source.Shader is { } shader && ReferenceEquals(shader, WidgetMaterials.Sprite.Shader);
     }
 
     /// <summary>

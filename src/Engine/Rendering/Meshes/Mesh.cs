@@ -47,14 +47,6 @@ public sealed partial class Mesh : DeviceAsset
         }
     }
 
-    /// <summary>
-    /// Says that each quad of <see cref="SetQuadIndices"/> in the first sub-mesh looks the same cut along either diagonal,
-    /// whatever it draws with, so a device may cut the one that it fills faster. Only the mesh's owner can tell: a shader that
-    /// moves vertices or reads the triangle's own number would draw the two cuts apart. The device still cuts the other way
-    /// only a quad whose corners' texture places and colours change evenly across it.
-    /// </summary>
-    public bool QuadsCutEitherWay { get; set; }
-
     /// <summary>The indices of the first sub-mesh.</summary>
     public MeshChannel<int> Indices => subMeshes[0];
 
