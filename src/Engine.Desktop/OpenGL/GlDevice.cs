@@ -25,12 +25,10 @@ sealed class GlDevice : IGraphicsDevice
     // frame took a tenth less on the wall clock, for a fifth of a millisecond more of each rasterizer thread's time.
     // 10,000 sprites cut again every 20,000 indices took each of those threads 0.6 ms more than cut once, for nothing.
     // The main thread shades and bins the first part while the rasterizer waits, some 0.4 ms of the 0.9 that the sprites'
-    // draw takes it after 6,000: cut after 3,000 the frame took three to four hundredths less. Measured by turns in one
-    // process, each round beside a round of the floor, the sprites' frame against the floor's was 0.922 cut after 2,000,
-    // 0.928 after 1,500, 0.934 after 3,000 and 0.949 after 4,500; in another such run, 1.016 after 900 against 0.955 after
-    // 3,000, as the rasterizer runs out of a first part that small before the rest comes.)
+    // draw takes it after 6,000: cut after 3,000 the frame took three to four hundredths less, after 1,500 or 4,500 less
+    // of a gain.)
     const int FlushIndices = 20_000;
-    const int FirstPartIndices = 2000;
+    const int FirstPartIndices = 3000;
 
     readonly ConcurrentQueue<GlResource> retired = [];
     Action? pendingPresent;

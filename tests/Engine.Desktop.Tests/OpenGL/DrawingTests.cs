@@ -354,7 +354,7 @@ public sealed class DrawingTests : IDisposable
         // Triangles or lines, and the indices of a draw: its first part while the rasterizer is idle, and once it is busy.
         (int Size, int Count, int Idle, int Busy)[] draws =
         [
-            (3, 12_000, 1998, 12_000), (2, 12_000, 2000, 12_000), (3, 2004, 1998, 2004), (3, 1998, 1998, 1998),
+            (3, 12_000, 3000, 12_000), (2, 12_000, 3000, 12_000), (3, 3003, 3000, 3003), (3, 3000, 3000, 3000),
             (3, 300, 300, 300),
         ];
         // What befalls the device, and whether the rasterizer is idle after it.
