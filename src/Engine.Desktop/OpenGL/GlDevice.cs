@@ -26,7 +26,9 @@ sealed class GlDevice : IGraphicsDevice
     // 10,000 sprites cut again every 20,000 indices took each of those threads 0.6 ms more than cut once, for nothing.
     // The main thread shades and bins the first part while the rasterizer waits, some 0.4 ms of the 0.9 that the sprites'
     // draw takes it after 6,000: cut after 3,000 the frame took three to four hundredths less, after 1,500 or 4,500 less
-    // of a gain.)
+    // of a gain. Measured by turns in one process under a heavy load, each round beside a round of the floor, 2,000 did a
+    // hundredth better than 3,000, yet a whole run of the figures at a light load then gave both sprite frames worse; after
+    // 900 the rasterizer runs out of the first part before the rest comes, and the frame took six hundredths longer.)
     const int FlushIndices = 20_000;
     const int FirstPartIndices = 3000;
 
