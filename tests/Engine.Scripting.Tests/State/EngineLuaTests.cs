@@ -142,18 +142,21 @@ public class EngineLuaTests : LuaTest
     // Graphs of tables of weak keys, on fixed seeds, changed between the collector's basic steps as a script would change
     // them while the collector converges those tables: entries added, removed and given other values, tables grown and
     // their parts moved by number keys, keys found with next and held again, roots let go; on the later seeds also objects
-    // taken back from a table of weak values, so that the collector's re-scans before the end of its marking find them.
-    // Now and then, and after a full collection, every object that strong references and the values of reached keys
-    // lead to is read: one that the collector freed would be met as a reused block. After the full collection no object
-    // is left that they do not lead to.
+    // taken back from a table of weak values, so that the collector's re-scans before the end of its marking find them;
+    // on the last seeds also a chain of weak keys longer than such a re-scan marks, let go, and on the even ones its
+    // newest key taken back at a step picked by the seed, whose re-scan goes back to the small steps with the chain
+    // half marked. Now and then, and after a full collection, every object that strong references and the values of
+    // reached keys lead to is read: one that the collector freed would be met as a reused block. After the full
+    // collection no object is left that they do not lead to, and the chain is kept whole where it was taken back, else
+    // gone.
     [Fact]
     public void Tables_of_weak_keys_changed_between_the_collectors_steps_keep_what_is_reached()
     {
         Lua.CallBudget = TimeSpan.FromMinutes(1);
 
-        var checks = Lua.DoString<int>("""
-            local checked = 0
-            for seed = 1, 40 do
+        var checks = Lua.DoString<string>("""
+            local checked, tookBack = 0, 0
+            for seed = 1, 48 do
               local s = seed
               local function rnd(k) s = (s * 1103515245 + 12345) % 2147483648 return (s >> 8) % k + 1 end
               local n = 200 + rnd(2000)
@@ -175,6 +178,14 @@ public class EngineLuaTests : LuaTest
               for _ = 1, n // 2 do local a = objs[rnd(n)] if type(a) == 'table' then a[#a + 1] = objs[rnd(n)] end end
               for _ = 1, 1 + rnd(10) do roots[#roots + 1] = objs[rnd(n)] end
               setmetatable(objs, { __mode = 'v' })
+              local links = seed > 40 and 60000 or 0
+              local chain, head = setmetatable({}, { __mode = 'k' }), setmetatable({}, { __mode = 'v' })
+              do
+                local key = { id = 0 }
+                for i = 1, links do local newer = { id = -i } chain[newer] = key key = newer end
+                head[1] = key
+              end
+              local takeAt, took, hold = seed % 2 == 0 and links > 0 and rnd(200) or -1, false, {}
               local function verify()
                 local seen, stack = {}, {}
                 for _, r in ipairs(roots) do stack[#stack + 1] = r end
@@ -241,17 +252,24 @@ public class EngineLuaTests : LuaTest
                   local k = next(w)
                   if k ~= nil then Last = k end
                 end
+                if step == takeAt then took = head[1] ~= nil hold[1] = head[1] end
                 if step % 250 == 0 then verify() end
               end
               Last = nil
               collectgarbage()
               local seen = verify()
               for i = 1, n do assert(objs[i] == nil or seen[objs[i]], 'an object that nothing reaches is kept') end
+              local kept = 0
+              for k, v in pairs(chain) do assert(k.id == v.id - 1) kept = kept + 1 end
+              assert(kept == (took and links or 0), 'the chain is kept in part')
+              tookBack = tookBack + (took and 1 or 0)
             end
-            return checked
+            return checked .. ',' .. tookBack
             """);
 
-        Assert.Equal(40 * 13, checks);
+        var counts = checks.Split(',');
+        Assert.Equal(48 * 13, int.Parse(counts[0], CultureInfo.InvariantCulture));
+        Assert.InRange(int.Parse(counts[1], CultureInfo.InvariantCulture), 1, 4);
     }
 
     // Keys that a script chose to share one slot: floats alike under the bare library's hash at the table's next size, and
