@@ -272,6 +272,58 @@ public class EngineLuaTests : LuaTest
         Assert.InRange(int.Parse(counts[1], CultureInfo.InvariantCulture), 1, 4);
     }
 
+    // A table of weak keys that the collector has scanned turns strong before the end of the cycle: its key, marked only
+    // then, leads to a table of weak keys that the collector has not seen, whose own key another scanned table gives. The
+    // value of that key is kept: a last step that trusted an index of the entries to hold every one would free the value
+    // while the table kept pointing at it. The mode changes at forty points of a cycle in turn, so that some fall in that window.
+    [Fact]
+    public void A_table_of_weak_keys_made_strong_late_keeps_what_its_keys_lead_to()
+    {
+        Lua.CallBudget = Budget;
+
+        var counts = Lua.DoString<string>("""
+            collectgarbage()
+            local steps = 1
+            repeat steps = steps + 1 until collectgarbage('step', 0)
+            local lost, changed = 0, 0
+            for trial = 1, 40 do
+              local at = trial * steps // 40
+              local mode = { __mode = 'k' }
+              local strong = setmetatable({}, mode)
+              local other = setmetatable({}, { __mode = 'k' })
+              collectgarbage()
+              do
+                local key, innerKey = {}, {}
+                local inner = setmetatable({}, { __mode = 'k' })
+                inner[innerKey] = { 'alive' }
+                strong[key] = { inner }
+                other[key] = innerKey
+              end
+              local ended = false
+              for _ = 1, at do
+                ended = collectgarbage('step', 0)
+                if ended then break end
+              end
+              mode.__mode = nil
+              repeat until ended or collectgarbage('step', 0)
+              collectgarbage()
+              local fill = {}
+              for i = 1, 2000 do fill[i] = { i } end
+              local key = next(strong)
+              if key ~= nil then
+                changed = changed + 1
+                local value = strong[key][1][other[key]]
+                if not (type(value) == 'table' and value[1] == 'alive') then lost = lost + 1 end
+              end
+            end
+            return lost .. ',' .. changed
+            """);
+
+        var parts = counts.Split(',');
+        Assert.Equal("0", parts[0]);
+        Assert.InRange(int.Parse(parts[1], CultureInfo.InvariantCulture), 1, 40);
+    }
+
     // Keys that a script chose to share one slot: floats alike under the bare library's hash at the table's next size, and
     // integers that are multiples of 2^32; the assignment that grows the table places each key again. Then keys of the same
     // kinds as a script would make them.
