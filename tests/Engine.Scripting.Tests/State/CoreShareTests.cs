@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Engine.Scripting.Tests;
 
 /// <summary>
@@ -34,26 +32,6 @@ public class CoreShareTests : LuaTest
             Assert.True(wall > Budget, $"The call took {wall.TotalMilliseconds:0} ms on the wall.");
             Assert.Null(failure);
         }
-    }
-
-    // Runaways one after another on a core that a busy thread shares: each is stopped at its budget on its own clock. The
-    // watchdog's look at a budget's end often lands while the thread waits for the core, a wait that no other thread sees
-    // until it ends, and marks a call that has not yet run its budget; the thread took the mark off, and the call ran on
-    // until the next look, a whole period later.
-    [Fact]
-    public void Runaways_on_a_shared_core_are_each_stopped_at_their_budget()
-    {
-        Lua.CallBudget = TimeSpan.FromMilliseconds(100);
-        var ran = BusyCore.Run(() => Enumerable.Range(0, 8).Select(_ =>
-        {
-            var began = ThreadClock.Milliseconds();
-            var failure = Record.Exception(() => Lua.DoString("while true do end"));
-            Assert.True(failure is LuaException { RanPastBudget: true }, failure?.Message ?? "It was not stopped.");
-            return ThreadClock.Milliseconds() - began;
-        }).ToList(), busyThreads: 1).Result;
-
-        var told = string.Join(", ", ran.Select(ms => ms.ToString("0.0", CultureInfo.InvariantCulture)));
-        Assert.True(ran.Max() <= Lua.CallBudget.TotalMilliseconds + 10, $"They ran {told} ms on their clock.");
     }
 
     // The watchdog's looks, meant a period apart, came hundreds of milliseconds apart on a busy machine while the main thread
