@@ -18,6 +18,9 @@ public sealed partial class ExactlyOnceTests
     /// <summary>As many elements as a battle's first wave has: 17 values, then the held element.</summary>
     const int WaveValues = 17;
 
+    /// <summary>What the held element carries where the wave must be a big frame: a field that its parser does not know.</summary>
+    const int BigWavePadding = 100_000;
+
     const long FirstValue = 101;
     const long LastValue = 200;
 
@@ -25,15 +28,20 @@ public sealed partial class ExactlyOnceTests
     /// A battle batch numbered 6 of 18 elements, as a battle's first wave is, its last an element of the test's own; before
     /// it plain pushes from 1 up to its number, and after it push 200. Its way is broken at one point: its frame is cut at
     /// each of a table of bytes, a connection to each; the connection is cut once the batch is queued and before it is
-    /// dispatched; the connection is given up while the receiving thread splits the batch, so that the resume reports a
-    /// count without it and the gate sends it again, to be read once the split is over; or the batch finds the queue with
-    /// room for none of its elements, for all but one, or for just all of them, and the push behind it none. Each
-    /// value and the held element reach the handlers once, no number twice, and the count ends at the gate's last.
+    /// dispatched; the connection is given up while the receiving thread holds the batch, so that the resume reports a
+    /// count without it and the gate sends it again, to be read once the hold is over: in the split, after the elements are
+    /// queued and before the number is counted, or after the frame is cut and before it is deciphered (a big frame, as the
+    /// stream reads its clock there for big frames alone); or the batch finds the queue with room for none of its elements,
+    /// for all but one, or for just all of them, and the push behind it none. Each value and the held element reach the
+    /// handlers once, no number twice, and the count ends at the gate's last. The stream hands the batch on once, and
+    /// twice where the full queue refuses it first; no number is taken twice there.
     /// </summary>
     [Theory]
     [InlineData("cut at each byte of a table")]
     [InlineData("cut once queued")]
     [InlineData("given up in the split")]
+    [InlineData("given up after the hand-over")]
+    [InlineData("given up between the cut and the decipherment")]
     [InlineData("room for 0")]
     [InlineData("room for 17")]
     [InlineData("room for 18")]
@@ -41,19 +49,42 @@ public sealed partial class ExactlyOnceTests
     {
         // A full queue is drained in fewer seconds.
         net.Game.FrameSeconds = 1f / 240;
-        var (held, armed) = (0, false);
+        var (held, armed, number) = (0, false, 0ul);
+        var givenUp = point.StartsWith("given up", StringComparison.Ordinal);
         using var entered = new ManualResetEventSlim();
         using var released = new ManualResetEventSlim();
-        net.Client.AddActEvent(HeldElement, _ => held++, new MessageParser<Cmd_Notify_RoleCombat>(() =>
+
+        // On the receiving thread, which holds the receive side meanwhile, once.
+        void Hold(string at)
         {
-            // On the receiving thread, which holds the receive side meanwhile; the queue has been found to have room.
-            if (Volatile.Read(ref armed) && !entered.IsSet)
+            if (point == at && Volatile.Read(ref armed) && !entered.IsSet)
             {
                 entered.Set();
                 released.Wait(TimeSpan.FromSeconds(60));
             }
+        }
+        net.Client.AddActEvent(HeldElement, _ => held++, new MessageParser<Cmd_Notify_RoleCombat>(() =>
+        {
+            // The queue has been found to have room.
+            Hold("given up in the split");
             return new Cmd_Notify_RoleCombat();
         }));
+
+        // The elements are queued, and the number is not yet counted.
+        var handOvers = new HandOvers(net.Client.xConnect, packet =>
+        {
+            if (packet.NotifySeq == number)
+                Hold("given up after the hand-over");
+        });
+        var stream = StreamOf(net.Client.xConnect);
+        var (received, clock) = (ReceivedOf(stream), CutClockOf(stream));
+        CutClockOf(stream) = () =>
+        {
+            // The frame's length has been read and found within the bytes received; its body is still enciphered.
+            if (HoldsWholeFrame(received, BigWavePadding))
+                Hold("given up between the cut and the decipherment");
+            return clock();
+        };
 
         var session = net.LogIn(line.Address);
         line.Spoil = frame => frame.Pass();
@@ -72,7 +103,7 @@ public sealed partial class ExactlyOnceTests
         var wave = Enumerable.Range(0, WaveValues).Select(value => FirstValue + value).ToArray();
         values.AddRange([.. wave, LastValue]);
 
-        var number = session.LastNumber + 1;
+        number = session.LastNumber + 1;
         var cuts = new Queue<int>();
         if (point == "cut at each byte of a table")
         {
@@ -110,8 +141,8 @@ public sealed partial class ExactlyOnceTests
                 "The queue was not filled.");
         }
 
-        Volatile.Write(ref armed, point == "given up in the split");
-        session.Send(Wave(wave));
+        Volatile.Write(ref armed, givenUp);
+        session.Send(Wave(wave, point == "given up between the cut and the decipherment" ? BigWavePadding : 0));
         Push(session, LastValue);
         switch (point)
         {
@@ -125,8 +156,8 @@ public sealed partial class ExactlyOnceTests
                 Assert.True(SpinWait.SpinUntil(() => !net.Client.IsConnected, TimeSpan.FromSeconds(15)), "Nothing was refused.");
                 Assert.Equal(point == "room for 18" ? DispatchQueue.MaxPackets : ahead, net.Client.xConnect.Queued.Packets);
                 break;
-            case "given up in the split":
-                Assert.True(entered.Wait(TimeSpan.FromSeconds(15)), "The held element was not parsed.");
+            case not null when givenUp:
+                Assert.True(entered.Wait(TimeSpan.FromSeconds(15)), "The wave was not held.");
                 net.Client.IsConnected = false;
                 net.WaitFor(() => net.ServerLog.Count(entry => entry.Contains("resumed")) > resumes, "the resume");
                 Assert.Equal(number - 1, net.Requests.Last(request => request.Envelope.ReqCmdId == (uint)IDCmd_Game.IdcmdNetConnectReq).Envelope.ReqNotifySeq);
@@ -149,6 +180,8 @@ public sealed partial class ExactlyOnceTests
         Assert.Equal(FirstWave, number);
         Assert.Equal($"{Once(values)} 0:1 held:2", $"{CountsOf(values, counted.Seen)} 0:{counted.Seen.Count(value => value == 0)} held:{held}");
         Assert.Equal("", counted.NumbersTakenTwice());
+        Assert.Equal(point is "room for 0" or "room for 17" ? "Refused Taken" : "Taken", handOvers.Of(number));
+        Assert.Equal("", handOvers.Twice(HandedOver.Taken));
         Assert.Empty(cuts);
         Assert.Equal(session.LastNumber, net.Client.xConnect.idSvr);
     }
@@ -165,17 +198,28 @@ public sealed partial class ExactlyOnceTests
         return fixedCuts.Concat(Enumerable.Range(0, 8).Select(_ => random.Next(5, length))).Distinct().Order().Append(length);
     }
 
-    /// <summary>A battle batch of these values, and the held element last.</summary>
-    static RspProto Wave(long[] values)
+    /// <summary>A battle batch of these values, and the held element last, with so many bytes of a field unknown to its parser.</summary>
+    static RspProto Wave(long[] values, int padding = 0)
     {
         var batch = Batch(values);
         var elements = Cmd_Notify_Battle_All.Parser.ParseFrom(batch.RspData);
         elements.Info.Add(new CmdCommonBattleInfo
         {
             MessageId = (int)HeldElement,
-            MessageInfo = new Cmd_Notify_RoleCombat().ToByteString(),
+            MessageInfo = padding == 0 ? new Cmd_Notify_RoleCombat().ToByteString() : Unknown(padding),
         });
         batch.RspData = elements.ToByteString();
         return batch;
+    }
+
+    /// <summary>A field of so many bytes that no message of the protocol has.</summary>
+    static ByteString Unknown(int bytes)
+    {
+        using var written = new MemoryStream();
+        var output = new CodedOutputStream(written);
+        output.WriteTag(15, WireFormat.WireType.LengthDelimited);
+        output.WriteBytes(ByteString.CopyFrom(new byte[bytes]));
+        output.Flush();
+        return ByteString.CopyFrom(written.ToArray());
     }
 }
