@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 using Google.Protobuf;
 using LocalServer;
 using xNet;
@@ -72,7 +73,7 @@ public sealed class HostileGateTests
 
     /// <summary>
     /// Tiny frames at 50,000 a second: the queue keeps within its bound, the connection is dropped and resumed, and the
-    /// battle's pushes all arrive.
+    /// battle's pushes all arrive, each taken once, at the stream's hand-over as at the handlers.
     /// </summary>
     [Fact]
     public void A_flood_of_tiny_frames_keeps_the_queue_within_its_bound_and_the_battle_to_the_servers()
@@ -83,6 +84,7 @@ public sealed class HostileGateTests
         using var battle = new HeadlessBattle(seed: 3);
         var session = battle.Game.Server.Gate.Sessions.Single();
         var taken = new TakenMessages();
+        var handedOn = new HandOvers(NetMgr.Instance.GameClient.xConnect);
         battle.Begin();
 
         var tiny = Frames.Write(new RspProto { RspCmdId = UnknownPush });
@@ -111,6 +113,7 @@ public sealed class HostileGateTests
         taken.AwaitTheGatesCount(battle.Game.Host, session);
 
         Assert.Equal("", taken.Repeats());
+        Assert.Equal("", handedOn.TakenTwice());
         Assert.Equal(session.LastNumber, NetMgr.Instance.GameClient.xConnect.idSvr);
         Assert.InRange(packets, 1, DispatchQueue.MaxPackets);
         Assert.InRange(bytes, 1, DispatchQueue.MaxBytes);
@@ -124,7 +127,8 @@ public sealed class HostileGateTests
     /// Tiny frames at 50,000 a second for 10 s, which keep dropping the connection for a full queue, and the Fight clicked
     /// 3 s in, once the city takes the click again: the battle begins, though its request or answer may have to wait for a
     /// resume. While the reconnect window shows, it takes the click, and no request is sent. The battle then plays on to
-    /// its result, every message of the session taken once.
+    /// its result, every message of the session taken once: at the stream's hand-over, where a battle batch still has its
+    /// number, as at the handlers.
     /// </summary>
     [Fact]
     public void A_fight_clicked_during_a_flood_begins()
@@ -135,6 +139,7 @@ public sealed class HostileGateTests
         using var battle = new HeadlessBattle(seed: 3);
         var gate = battle.Game.Server.Gate;
         var taken = new TakenMessages();
+        var handedOn = new HandOvers(NetMgr.Instance.GameClient.xConnect);
         var tiny = Frames.Write(new RspProto { RspCmdId = UnknownPush });
         var burst = Enumerable.Repeat(tiny, FramesPerSecond / BurstsPerSecond).SelectMany(frame => frame).ToArray();
         var clock = Stopwatch.StartNew();
@@ -163,9 +168,47 @@ public sealed class HostileGateTests
         taken.AwaitTheGatesCount(host, session);
 
         Assert.Equal("", taken.Repeats());
+        Assert.Equal("", handedOn.TakenTwice());
         Assert.Equal(session.LastNumber, NetMgr.Instance.GameClient.xConnect.idSvr);
         Assert.True(Find(ResultWindow, battle.Decided.IsWon ? "Center/Victory" : "Center/Defeat").Node.ActiveSelf);
         battle.AssertHealthIsTheServers();
+    }
+
+    /// <summary>
+    /// The numbers of the packets that the stream hands to the receiving side and that it takes into the queue: a battle
+    /// batch among them, which is split there, with its own number. One that the full queue refuses, or that only
+    /// acknowledges its request, is not counted: it is sent again, or reaches no handler.
+    /// </summary>
+    sealed class HandOvers
+    {
+        [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "process")]
+        static extern ref xNetProcess StreamOf(xBaseConnect connection);
+
+        readonly List<ulong> taken = [];
+
+        public HandOvers(xBaseConnect connection)
+        {
+            var stream = StreamOf(connection);
+            var reader = stream.OnRead!;
+            stream.OnRead = packet =>
+            {
+                // Read first: once queued, the packet is the main thread's.
+                var (number, acknowledges) = (packet.NotifySeq, packet.isCachePkg);
+                reader(packet);
+                if (number != 0 && !acknowledges)
+                {
+                    lock (taken)
+                        taken.Add(number);
+                }
+            };
+        }
+
+        /// <summary>"number:count" of each number taken more than once; empty if none was.</summary>
+        public string TakenTwice()
+        {
+            lock (taken)
+                return string.Join(' ', taken.CountBy(number => number).Where(count => count.Value > 1).Select(count => $"{count.Key}:{count.Value}"));
+        }
     }
 
     /// <summary>
