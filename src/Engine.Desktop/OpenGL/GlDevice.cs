@@ -250,7 +250,8 @@ sealed class GlDevice : IGraphicsDevice
                 buffer.Resolve();
                 buffer.Color.Bind(rendered.Filter, rendered.Wrap);
                 break;
-            case DepthTexture depth when depth.Owner != null && TargetOf(depth.Owner).Depth is { } held:
+            case DepthTexture depth when depth.Owner != null && TargetOf(depth.Owner) is { Depth: { } held } owner:
+                State.ClearWaitingDepth(owner.DrawBuffer);
                 held.Bind(FilterMode.Point, TextureWrap.Clamp);
                 break;
             default:

@@ -26,6 +26,12 @@ sealed class GlState(GL gl)
     // only tests less-or-equal there passes every fragment, so its test is switched off: a software rasterizer then reads
     // no depth for it. On four cores, 2,000 widgets of 32 pixels took 4% less of the cores so.
     readonly HashSet<uint> farDepth = [];
+
+    // The framebuffers whose depth and stencil a camera has asked to be cleared, and no draw has needed since. The clear is
+    // made at the first draw that tests or writes the depth or uses the stencil: a camera of widgets clears the depth that
+    // the cameras before it wrote and then only tests it less-or-equal, which passes every fragment over a clear, so it
+    // need never be made. A software rasterizer made that clear in every one of its tiles, between draws that need none.
+    readonly HashSet<uint> pendingDepth = [];
     PassState? current;
     bool currentIsBlit, currentSkipsDepth;
     bool? mirrored;
@@ -126,12 +132,25 @@ sealed class GlState(GL gl)
                 gl.ClearColor(fill.R, fill.G, fill.B, fill.A);
             clearColor = fill;
         }
+        var clipped = area.X > whole.X || area.Y > whole.Y || area.Right < whole.Right || area.Top < whole.Top;
+
+        // A whole clear of the depth alone waits for a draw that needs it. While one waits, a later clear of the depth, whole
+        // or in part, comes to the same: the one that waits covers it.
+        var handle = framebuffer?.Handle;
+        if (depth && handle is { } waiting && (pendingDepth.Contains(waiting) || (color == null && !clipped)))
+        {
+            pendingDepth.Add(waiting);
+            farDepth.Add(waiting);
+            if (color == null)
+                return;
+            depth = false;
+        }
+
         if (depth)
             masksChanged |= SetDepthMask(true);
         if (masksChanged)
             current = null;
 
-        var clipped = area.X > whole.X || area.Y > whole.Y || area.Right < whole.Right || area.Top < whole.Top;
         if (clipped)
         {
             Switch(Feature.ScissorTest, true);
@@ -143,15 +162,50 @@ sealed class GlState(GL gl)
             Switch(Feature.ScissorTest, false);
 
         // A clear of part of the depth leaves the rest as it was.
-        if (depth && !clipped && framebuffer is { Handle: var handle })
-            farDepth.Add(handle);
+        if (depth && !clipped && handle is { } cleared)
+            farDepth.Add(cleared);
     }
 
     /// <summary>
-    /// Says that the depth of a framebuffer is no longer known: the window's once its frame has been shown, a deleted
-    /// framebuffer's, whose name the driver may hand out again.
+    /// Makes the clear of the depth and stencil of <paramref name="handle"/> that waits for a draw, if one does, before its
+    /// depth is read as a texture. Leaves that framebuffer bound.
     /// </summary>
-    public void ForgetDepth(uint handle) => farDepth.Remove(handle);
+    public void ClearWaitingDepth(uint handle)
+    {
+        if (!pendingDepth.Contains(handle))
+            return;
+        BindFramebuffer(handle);
+        pendingDepth.Remove(handle);
+        ClearDepthNow();
+    }
+
+    /// <summary>The whole depth and stencil of the bound framebuffer, whatever the scissor box.</summary>
+    void ClearDepthNow()
+    {
+        if (SetDepthMask(true))
+            current = null;
+        var scissored = switches[(int)Feature.ScissorTest] == true;
+        if (scissored)
+            Switch(Feature.ScissorTest, false);
+        gl.Clear(ClearBufferMask.DepthBufferBit | ClearBufferMask.StencilBufferBit);
+        if (scissored)
+            Switch(Feature.ScissorTest, true);
+    }
+
+    /// <summary>Says that the depth of a framebuffer is no longer known: the window's once its frame has been shown.</summary>
+    public void ForgetDepth(uint handle)
+    {
+        // A clear that waits is still made before anything reads the depth, so it holds the far plane as far as any draw sees.
+        if (!pendingDepth.Contains(handle))
+            farDepth.Remove(handle);
+    }
+
+    /// <summary>For a framebuffer about to be deleted, whose name the driver may hand out again: nothing of its depth holds.</summary>
+    public void DropDepth(uint handle)
+    {
+        farDepth.Remove(handle);
+        pendingDepth.Remove(handle);
+    }
 
     /// <summary>Keeps the draws that follow from touching any pixel, or lets them draw again.</summary>
     public void ScissorNothing(bool on)
@@ -179,6 +233,9 @@ sealed class GlState(GL gl)
         if (testsDepth && state.DepthWrite)
             ForgetWrittenDepth();
         var skips = MaySkipDepth(state, command.IsBlit) && (skipsDepth ?? HasFarDepth());
+        if (pendingDepth.Count != 0 && ((testsDepth && !skips) || state.UsesStencil)
+            && framebuffer is { Handle: var handle } && pendingDepth.Remove(handle))
+            ClearDepthNow();
         if (state == current && command.IsBlit == currentIsBlit && skips == currentSkipsDepth)
             return;
 

@@ -68,11 +68,11 @@ sealed class GlTarget : GlResource
         Depth?.Dispose();
         renderbuffers.ForEach(Gl.DeleteRenderbuffer);
         Gl.DeleteFramebuffer(TextureBuffer);
-        Device.State.ForgetDepth(TextureBuffer);
+        Device.State.DropDepth(TextureBuffer);
         if (IsMultisampled)
         {
             Gl.DeleteFramebuffer(DrawBuffer);
-            Device.State.ForgetDepth(DrawBuffer);
+            Device.State.DropDepth(DrawBuffer);
         }
     }
 

@@ -85,6 +85,48 @@ public sealed class DrawingTests : IDisposable
         stage.Expect(Color.Black, 5);
     }
 
+    // A camera that clears the depth and then draws only what needs none leaves the clear to the first draw that needs it:
+    // what comes after still finds the depth and the stencil cleared, from frame to frame.
+    [Fact]
+    public void A_clear_of_the_depth_that_nothing_needed_yet_holds_for_the_draws_that_need_it()
+    {
+        AddQuad(Paint(Color.Red), x: -4, z: 1);
+        AddQuad(new Material(Shader.Find("Hidden/CellMark")), x: 4);
+        stage.Camera.CullingMask = 1;
+        AddQuad(Paint(new Color(1, 1, 0, 0.5f), "Sprite"), y: 6, z: 5).Node.Layer = 5;
+        AddCamera(1, ClearMode.Depth).CullingMask = 1 << 5;
+        AddQuad(Paint(Color.Blue), x: -4, z: 3).Node.Layer = 6;
+        AddQuad(Custom("@stencil 1 Equal Keep\n@fragment\nvoid main() { o_Color = vec4(0, 1, 0, 1); }"), x: 4).Node.Layer = 6;
+        AddCamera(2, ClearMode.Nothing).CullingMask = 1 << 6;
+
+        for (var frame = 0; frame < 2; frame++)
+        {
+            stage.DrawAndExpect(Color.Blue, -4);
+            stage.Expect(Color.Black, 4);
+            stage.Expect(new Color(0.5f, 0.5f, 0), 0, 6);
+        }
+    }
+
+    [Fact]
+    public void A_depth_read_as_a_picture_has_the_clear_that_waited_for_a_draw()
+    {
+        var target = new RenderTexture(64, 64, 24);
+        var solid = AddQuad(Paint(Color.Red));
+        (stage.Camera.TargetTexture, stage.Camera.CullingMask) = (target, 1);
+        var reader = Custom("@property texture _MainTex white\n@fragment\nvoid main() { o_Color = vec4(vec3(texture(_MainTex, v_Uv).r), 1); }");
+        reader.MainTexture = target.Depth;
+        var shown = AddQuad(reader);
+        shown.Node.Layer = 5;
+        shown.Transform.LocalScale = new Vector3(30, 16, 1);
+        AddCamera(1).CullingMask = 1 << 5;
+        stage.Draw();
+        Assert.InRange(stage.At(0, 0).R, 1, 250);
+
+        (solid.Enabled, stage.Camera.ClearMode) = (false, ClearMode.Depth);
+        for (var frame = 0; frame < 2; frame++)
+            stage.DrawAndExpect(Color.White);
+    }
+
     [Fact]
     public void A_picture_the_device_holds_takes_its_changes_as_the_frame_begins_and_a_new_one_at_its_first_draw()
     {
