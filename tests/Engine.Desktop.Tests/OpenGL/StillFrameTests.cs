@@ -37,6 +37,7 @@ public sealed class StillFrameTests : IDisposable
         picture.Apply();
         var material = new Material(Shader.Find("Sprite")) { MainTexture = picture };
         var quad = AddQuad(material);
+        quad.SharedMesh = new Mesh(BuiltIn.Mesh("Quad")!);
         var other = AddQuad(Paint(Color.Blue, "Sprite"), x: 6);
         other.Enabled = false;
         // Left as it is, so that each frame that is drawn draws something.
@@ -67,8 +68,8 @@ public sealed class StillFrameTests : IDisposable
                 expected = Color.Green;
                 break;
             case "mesh changed":
-                quad.SharedMesh = new Mesh(BuiltIn.Mesh("Quad")!);
-                quad.SharedMesh.Positions.Edit(quad.SharedMesh.VertexCount).Fill(Vector3.Zero);
+                // The same mesh, its corners moved in place.
+                quad.SharedMesh!.Positions.Edit(quad.SharedMesh.VertexCount).Fill(Vector3.Zero);
                 expected = Color.Black;
                 break;
             case "hidden":
