@@ -119,7 +119,12 @@ public sealed class DesktopHost : Host
         var draws = pacer.DrawsNow(window.RefreshRate);
         RunFrame((float)(now - (lastFrameStart ?? now)), draws);
         lastFrameStart = now;
-        if (draws)
+        if (draws && FrameWasStill)
+        {
+            // The window shows this very picture already; a frame of before that was left to be shown is shown now.
+            graphics.PresentPending();
+        }
+        else if (draws)
         {
             graphics.FinishFrame();
             Present();
@@ -191,6 +196,12 @@ public sealed class DesktopHost : Host
                 break;
             case SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED or SDL_EventType.SDL_EVENT_WINDOW_DISPLAY_CHANGED:
                 window.ReportSize();
+                ForgetShownFrame();
+                break;
+            // What was over the window may have taken the picture with it.
+            case SDL_EventType.SDL_EVENT_WINDOW_EXPOSED or SDL_EventType.SDL_EVENT_WINDOW_RESTORED
+                or SDL_EventType.SDL_EVENT_WINDOW_SHOWN:
+                ForgetShownFrame();
                 break;
             case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_GAINED when !HasFocus:
             case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_LOST when HasFocus:

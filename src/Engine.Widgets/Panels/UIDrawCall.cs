@@ -173,6 +173,9 @@ public sealed class UIDrawCall : Renderer
 
     protected override Mesh? GetMesh(Camera camera) => Mesh;
 
+    // Its mesh is filled as the panel updates, before any camera draws.
+    protected override bool DrawsReadyMesh => true;
+
     protected override void OnDestroyed()
     {
         DestroyNow(Mesh);

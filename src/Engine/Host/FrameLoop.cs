@@ -56,9 +56,15 @@ public static class FrameLoop
     /// <summary>Whether the frame under way draws; a host may run a frame's logic alone.</summary>
     internal static bool Draws { get; private set; } = true;
 
+    /// <summary>
+    /// Whether the frame that ran last, one that was to draw, drew nothing, since its picture was the one that the window
+    /// shows already (see <see cref="Quality.DrawsOnlyChanges"/>): it is then not shown either.
+    /// </summary>
+    internal static bool LeftStill { get; set; }
+
     internal static void RunFrame(float seconds, bool draws = true)
     {
-        (InFrame, Draws) = (true, draws);
+        (InFrame, Draws, LeftStill) = (true, draws, false);
         try
         {
             RunPhases(seconds);

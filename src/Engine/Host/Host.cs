@@ -73,6 +73,7 @@ public abstract partial class Host : IDisposable
     /// <param name="draws">False runs the frame's logic alone: its cameras do not draw.</param>
     protected void RunFrame(float seconds, bool draws = true)
     {
+        FrameWasStill = false;
         try
         {
             FrameLoop.RunFrame(seconds, draws);
@@ -82,10 +83,25 @@ public abstract partial class Host : IDisposable
             // The last line of defence: a fault that no hook caught ends this frame, never the game.
             Log.Exception(error);
         }
+        FrameWasStill = draws && FrameLoop.LeftStill;
+
+        // What drew after the cameras were left out drew over whatever the buffer held: it is not shown, and the next frame
+        // draws whole.
+        if (FrameWasStill && Graphics.DrawCalls > 0)
+            StillFrames.Forget();
         Preferences.SaveIfDue();
         if (QuitRequested)
             AnnounceQuit();
     }
+
+    /// <summary>
+    /// Whether the last frame, though it was to draw, drew nothing, as its picture was the one already shown; it needs no
+    /// showing either.
+    /// </summary>
+    protected bool FrameWasStill { get; private set; }
+
+    /// <summary>Has the next frame that may draw draw whatever it holds: the window may no longer show the last one.</summary>
+    protected static void ForgetShownFrame() => StillFrames.Forget();
 
     /// <summary>The last step of <see cref="Dispose"/>, after every node and asset has let go of its device.</summary>
     protected virtual void ReleaseDevices() { }

@@ -23,6 +23,15 @@ static class FrameRenderer
             Texture2D.UploadChanges(device);
         cameras.Clear();
         cameras.AddRange(Camera.All);
+        if (!Quality.DrawsOnlyChanges)
+            StillFrames.Forget();
+        else if (StillFrames.IsStill(cameras))
+        {
+            FrameLoop.LeftStill = true;
+            RenderTexturePool.Trim();
+            return;
+        }
+
         Graphics.Use(DrawSurface.Whole(null));
         if (!FirstCameraCoversScreen())
             Graphics.Clear(Color.Black, depth: true);

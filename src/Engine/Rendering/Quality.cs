@@ -37,6 +37,14 @@ public static class Quality
     /// </summary>
     public static bool Unpaced { get; set; }
 
+    /// <summary>
+    /// While set, a frame whose picture would be the one that the window shows already is neither drawn nor shown: for a
+    /// screen that mostly stands still while the game works or waits behind it, as the start-up's, whose redrawn frames
+    /// took the rasterizer's threads the cores that the work needed. A picture made of anything whose every change cannot
+    /// be told, such as a shader that reads the clock, particles, or a camera with effects, is drawn at every frame.
+    /// </summary>
+    public static bool DrawsOnlyChanges { get; set; }
+
     static void Reset()
     {
         MaxShaderDetail = int.MaxValue;
@@ -47,5 +55,6 @@ public static class Quality
         VSyncCount = 1;
         TargetFrameRate = -1;
         Unpaced = false;
+        DrawsOnlyChanges = false;
     }
 }

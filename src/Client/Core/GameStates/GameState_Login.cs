@@ -11,6 +11,9 @@ public sealed class GameState_Login : BaseGameState
     {
         SdkEventTracking.BeforeLoginEvent(SdkEventTracking.ConfigEnum.EnterLogin);
         InitLogin();
+        // The screen mostly stands while the player signs in: a frame that would draw it again as it is is not drawn.
+        // Set after the start-up window has closed, which ends its own.
+        Quality.DrawsOnlyChanges = true;
         KProfiler.PrintProfilerLog();
         UIMgr.Instance.GetGmWnd();
         SoundManager.Instance.PauseMusic();
@@ -21,6 +24,7 @@ public sealed class GameState_Login : BaseGameState
     public override bool Exit()
     {
         GameStateContext.Instance.IsFirstLogin = false;
+        Quality.DrawsOnlyChanges = false;
         SoundManager.Instance.ResumeMusic();
         return base.Exit();
     }

@@ -46,7 +46,8 @@ public sealed partial class UIVersionCheckWnd : Component
     /// <summary>
     /// Set while the window covers the way from the splash to the login: its frames are then steps of that work, as a
     /// change of scene's are behind its loading window, and follow one another as soon as each is done. Not while an alert
-    /// waits for the player, who would only have a core spun for nothing.
+    /// waits for the player, who would only have a core spun for nothing. Either way a frame that would draw the picture
+    /// shown already is not drawn.
     /// </summary>
     internal bool StepsStartup { get; set; }
 
@@ -131,7 +132,7 @@ public sealed partial class UIVersionCheckWnd : Component
     protected override void OnFrame()
     {
         if (StepsStartup)
-            Quality.Unpaced = !IsAlertShown;
+            (Quality.Unpaced, Quality.DrawsOnlyChanges) = (!IsAlertShown, true);
         if (Take(ref updateDesText))
             desLabel.text = desText;
         if (Take(ref updateLoadText))
@@ -153,7 +154,7 @@ public sealed partial class UIVersionCheckWnd : Component
     internal void EndStartupSteps()
     {
         if (StepsStartup)
-            Quality.Unpaced = false;
+            (Quality.Unpaced, Quality.DrawsOnlyChanges) = (false, false);
         StepsStartup = false;
     }
 

@@ -156,6 +156,19 @@ public sealed partial class Camera
         effectSource = null;
     }
 
+    internal bool HasReplacement => replacementShader != null;
+
+    /// <summary>Whether anything beside its renderers may draw or change what it draws: listeners, or effects with work.</summary>
+    internal bool HasDrawingHandlers()
+    {
+        if (Reached != null || Node.GetComponent<IPostRenderHandler>() != null)
+            return true;
+        Node.GetComponents(effects);
+        var working = effects.Exists(static effect => effect is Component { IsActiveAndEnabled: true } && effect.HasWork);
+        effects.Clear();
+        return working;
+    }
+
     void Reach(CameraStage stage) =>
         Guard.Raise(Reached, (Camera: this, Stage: stage), static (handler, e) => handler(e.Camera, e.Stage));
 

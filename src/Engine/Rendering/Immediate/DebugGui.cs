@@ -19,6 +19,9 @@ public static class DebugGui
     /// <summary>Raised once a frame after the cameras; the place to call <see cref="Label"/> and <see cref="Button"/>.</summary>
     public static event Action? Drawing;
 
+    /// <summary>Whether anything draws through it.</summary>
+    internal static bool HasDrawing => Drawing != null;
+
     public static void Label(Rect area, ReadOnlySpan<char> text, Color? color = null, int fontSize = DefaultFontSize) =>
         DrawText(new Vector2(area.X, Screen.Height - area.Y), text, color ?? Color.White, fontSize);
 

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Engine;
 
 /// <summary>The shader keywords that are switched on, for one material or for all.</summary>
@@ -6,6 +8,10 @@ public sealed class KeywordSet
     readonly List<PropertyId> enabled = [];
 
     public bool IsEnabled(PropertyId keyword) => enabled.Contains(keyword);
+
+    /// <summary>The keywords that are on, in the order they were switched on.</summary>
+    internal ReadOnlySpan<PropertyId> Enabled => CollectionsMarshal.AsSpan(enabled);
+
     public void Enable(PropertyId keyword) => Set(keyword, true);
     public void Disable(PropertyId keyword) => Set(keyword, false);
     public void Clear() => enabled.Clear();

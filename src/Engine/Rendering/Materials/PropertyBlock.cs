@@ -10,6 +10,9 @@ public sealed class PropertyBlock
 
     public bool IsEmpty => values.Count == 0;
 
+    /// <summary>The values by the numbers of their properties.</summary>
+    internal Dictionary<int, PropertyValue> Entries => values;
+
     /// <summary>How many properties it holds values for.</summary>
     public int Count => values.Count;
 

@@ -39,6 +39,9 @@ public class MeshRenderer : Renderer
 
     protected override Mesh? GetMesh(Camera camera) => SharedMesh;
 
+    // A kind made from this one may build its mesh as it is drawn.
+    protected internal override bool DrawsReadyMesh => GetType() == typeof(MeshRenderer);
+
     static bool IsBehind(in Bounds box, Vector4 plane)
     {
         var normal = plane.AsVector3();

@@ -163,6 +163,16 @@ public abstract class Renderer : Component
         });
     }
 
+    /// <summary>
+    /// Whether <see cref="GetMesh"/> hands back a mesh that is whole before the cameras draw, the same for each of them, and
+    /// the renderer draws it with its materials as they stand: a frame of such renderers can be told unchanged from their
+    /// meshes, materials and places.
+    /// </summary>
+    protected internal virtual bool DrawsReadyMesh => false;
+
+    /// <summary>For a renderer that <see cref="DrawsReadyMesh"/>: the mesh that it draws.</summary>
+    internal Mesh? ReadyMesh(Camera camera) => GetMesh(camera);
+
     /// <summary>The mesh to draw for a camera, or null. Only asked when there is a device: the place to build one.</summary>
     protected abstract Mesh? GetMesh(Camera camera);
 

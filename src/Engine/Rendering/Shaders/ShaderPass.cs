@@ -11,6 +11,7 @@ public sealed partial class ShaderPass : DeviceAsset
     readonly SourceLine[] fragment;
     readonly PropertyId[] keywords;
     readonly PropertyId? condition;
+    bool? readsTime;
 
     internal ShaderPass(Shader shader, PassState state, string? condition, SourceLine[] vertex, SourceLine[] fragment)
     {
@@ -26,6 +27,14 @@ public sealed partial class ShaderPass : DeviceAsset
 
     public Shader Shader { get; }
     public PassState State { get; }
+
+    /// <summary>
+    /// Whether either stage reads the clock, and so may draw another picture at every frame: every stage declares it, and
+    /// any other line that names it counts.
+    /// </summary>
+    internal bool ReadsTime => readsTime ??= vertex.Concat(fragment).Any(static line => NamesTime(line.Text));
+
+    static bool NamesTime(string line) => TimeUniform().IsMatch(line) && !Declaration().IsMatch(line);
 
     /// <summary>One bit for each keyword that the pass tests and that is on. Each value is a program of its own.</summary>
     public ulong VariantFor(Material material)
@@ -59,6 +68,12 @@ public sealed partial class ShaderPass : DeviceAsset
         Conditional().Match(line.Text) is { Success: true } match
             ? Word().Matches(match.Groups[1].Value).Select(word => new PropertyId(word.Value))
             : [];
+
+    [GeneratedRegex(@"\bu_Time\b")]
+    private static partial Regex TimeUniform();
+
+    [GeneratedRegex(@"^\s*uniform\s+float\s+u_Time\s*;\s*(?://.*)?$")]
+    private static partial Regex Declaration();
 
     [GeneratedRegex(@"^\s*#\s*(?:ifdef|ifndef|if|elif)\b([^/]*)")]
     private static partial Regex Conditional();

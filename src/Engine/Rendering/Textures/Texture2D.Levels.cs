@@ -8,6 +8,9 @@ public sealed partial class Texture2D
     // Counts the changes applied, so that levels made before one are known to be out of date.
     int revision;
 
+    /// <summary>Changes whenever the pixels that the device is to show may have.</summary>
+    internal int Revision => revision;
+
     /// <summary>
     /// Starts working out the smaller levels on another core, so that the device's next upload need not make them on the
     /// main thread. Levels made before the pixels are next applied are not used.

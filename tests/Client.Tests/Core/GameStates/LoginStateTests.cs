@@ -51,10 +51,12 @@ public sealed class LoginStateTests : WindowTest
         Assert.Null(SceneNode.Find("Curtain"));
         Assert.True(States.IsFirstLogin);
 
-        // The music holds for as long as the state is current.
+        // The music holds for as long as the state is current, and frames that would draw the screen as it is go undrawn.
         Assert.Equal(["Pause_music"], posted);
+        Assert.True(Quality.DrawsOnlyChanges);
         States.SwitchState(States.gameState_Default);
         Assert.Equal(["Pause_music", "Resume_music"], posted);
+        Assert.False(Quality.DrawsOnlyChanges);
         Assert.False(States.IsFirstLogin);
     }
 

@@ -90,26 +90,29 @@ public sealed class StartupTests : IDisposable
     }
 
     [Fact]
-    public void Behind_the_start_up_window_frames_are_unpaced_except_while_an_alert_waits_for_the_player()
+    public void Behind_the_start_up_window_frames_are_unpaced_except_while_an_alert_waits_and_still_ones_go_undrawn()
     {
         GameMgr.Launch();
         game.RunUntil(() => GameMgr.Instance != null && GameMgr.Instance.startupWnd != null);
         game.Step();
         var window = GameMgr.Instance.startupWnd!;
-        var beforeAlert = Quality.Unpaced;
+        var beforeAlert = (Quality.Unpaced, Quality.DrawsOnlyChanges);
 
         game.RunUntil(() => ShowsAlert);
         game.Step();
-        var atAlert = Quality.Unpaced;
+        var atAlert = (Quality.Unpaced, Quality.DrawsOnlyChanges);
         window.OnUpdateConfirm();
         game.Step();
-        var afterConfirm = Quality.Unpaced;
+        var afterConfirm = (Quality.Unpaced, Quality.DrawsOnlyChanges);
         // Paced again at once: a change of scene begun in the same frame sets its own pace.
         GameMgr.Instance.CloseStartupWnd();
-        var atClose = Quality.Unpaced;
+        var atClose = (Quality.Unpaced, Quality.DrawsOnlyChanges);
         game.Step();
 
-        Assert.Equal([true, false, true, false, false], [beforeAlert, atAlert, afterConfirm, atClose, Quality.Unpaced]);
+        // Still frames are left undrawn throughout, the alert's too.
+        Assert.Equal(
+            [(true, true), (false, true), (true, true), (false, false), (false, false)],
+            [beforeAlert, atAlert, afterConfirm, atClose, (Quality.Unpaced, Quality.DrawsOnlyChanges)]);
     }
 
     [Fact]
