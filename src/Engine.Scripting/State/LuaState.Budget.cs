@@ -486,26 +486,58 @@ public sealed unsafe partial class LuaState
     }
 
     /// <summary>
-    /// How long the watchdog sleeps before its next look, under its lock: a period, or less when the stretch in progress may
-    /// reach its nearest limit before then, so that the look comes at the limit. Mended: looks a whole period apart stopped
-    /// a stretch only at the first look after its limit, and a call that began just after a look, as the one after a stop
-    /// does, was found a little short of its share at the next and ran a whole period past it.
+    /// How long the watchdog sleeps before its next look, under its lock: a period, or less when the stretch in progress, or
+    /// one that may begin before then, may reach its nearest limit sooner, so that the look comes at the limit. Mended:
+    /// looks a whole period apart stopped a stretch only at the first look after its limit, and a call that began just
+    /// after a look, as the one after a stop does, was found a little short of its share at the next and ran a whole period
+    /// past it.
     /// </summary>
     TimeSpan NextLookIn()
     {
         var number = Volatile.Read(ref callNumber);
-        if (closed || Volatile.Read(ref callDepth) == 0 || Volatile.Read(ref stoppedCall) == number)
+        if (closed)
             return WatchPeriod;
-        // The limits are judged on the main thread's own time, which runs no faster than the wall: what the thread has
-        // waited for a core since the note is time it has still to spend.
-        var (budget, share) = TicksLeft();
-        var left = Math.Min(budget, share) + WaitedSinceSample(number);
+        // Mended: with no call running, or the one running stopped, the watchdog slept a whole period, and a stretch that
+        // began just after with less than that left of its limits ran on to the next look, up to a period past them.
+        var left = LeastLeftAtStart();
+        if (Volatile.Read(ref callDepth) > 0 && Volatile.Read(ref stoppedCall) != number)
+        {
+            // The limits are judged on the main thread's own time, which runs no faster than the wall: what the thread has
+            // waited for a core since the note is time it has still to spend.
+            var (budget, share) = TicksLeft();
+            left = Math.Min(left, Math.Min(budget, share) + WaitedSinceSample(number));
+        }
         if (left >= Ticks(WatchPeriod))
             return WatchPeriod;
         // At least a tenth of a period: while the main thread waits for a core, a wait that no other thread sees yet, the
         // limit seems past on every look, and looks a millisecond apart took cores from it on a busy machine.
         var milliseconds = Math.Ceiling(Math.Max(0, left) * 1000.0 / Stopwatch.Frequency);
         return TimeSpan.FromMilliseconds(Math.Max(ShortestWait.TotalMilliseconds, milliseconds));
+    }
+
+    /// <summary>
+    /// The least that a stretch which begins before the watchdog's next look can have left of its limits at its start: a
+    /// frame's share and the call's budget, as a new frame's first stretch has them; what is left of the frame in progress,
+    /// while no call runs; and, once a stop has renewed the stretch before, what the caller that goes on keeps of its own,
+    /// which the stretch being stopped spends. A frame whose time is spent shortens no sleep: the calls that begin in it end
+    /// at their start, are held and looked at from the main thread, or run on a share of their own.
+    /// </summary>
+    long LeastLeftAtStart()
+    {
+        var least = Math.Min(Ticks(CallBudget), Ticks(FrameShare));
+        if (Volatile.Read(ref callDepth) > 0)
+        {
+            if (Volatile.Read(ref stoppedCall) == Volatile.Read(ref callNumber) && Volatile.Read(ref renewed))
+                least -= Volatile.Read(ref spentSinceRenewal) + Stopwatch.GetTimestamp() - Volatile.Read(ref stretchStarted);
+            return least;
+        }
+        if (Volatile.Read(ref accountedFrame) == Clock.FrameCount)
+        {
+            var frameLeft = Math.Min(Volatile.Read(ref frameLimit), Ticks(CallBudget)) - Volatile.Read(ref frameSpent);
+            if (frameLeft > 0)
+                least = Math.Min(least, frameLeft);
+        }
+        return least;
     }
 
     /// <summary>A look of the watchdog's that comes on time.</summary>

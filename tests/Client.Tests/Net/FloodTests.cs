@@ -141,7 +141,12 @@ public sealed class FloodTests : IDisposable
             {
                 var session = gate.Sessions.Single();
                 if (!byTheLine && Volatile.Read(ref flooding))
-                    session.SendRaw(burst);
+                {
+                    if (aims != null)
+                        aims.Flood(gate, session, burst, Resumes());
+                    else
+                        session.SendRaw(burst);
+                }
                 Push(session);
                 Thread.Sleep(1000 / BurstsPerSecond);
             }
@@ -242,6 +247,9 @@ public sealed class FloodTests : IDisposable
         /// <summary>How many times the shots are fired, each time once their connections have been resumed.</summary>
         const int Rounds = 2;
 
+        /// <summary>The queue's count at which a shot is fired, two bursts short of full.</summary>
+        const int FiresAt = DispatchQueue.MaxPackets - 2 * FramesPerSecond / BurstsPerSecond;
+
         readonly CountedSession counted;
         readonly byte[] tiny = Frames.Write(new RspProto { RspCmdId = UnknownPush });
         readonly byte[] marker = Frames.Write(new RspProto { RspCmdId = Marker });
@@ -281,7 +289,7 @@ public sealed class FloodTests : IDisposable
         {
             var client = counted.Net.Client;
             if (IsDone || resumes == aimedAt || !client.IsConnected || !counted.Net.Flow.loginCmp
-                || Connection.Queued.Packets < DispatchQueue.MaxPackets - 2 * FramesPerSecond / BurstsPerSecond)
+                || Connection.Queued.Packets < FiresAt)
                 return;
 
             lock (gate.Lock)
@@ -300,6 +308,24 @@ public sealed class FloodTests : IDisposable
                 if (TryReadAll(session))
                     Assert.Fail($"The queue took a marker behind {shot.Elements} elements sent into room for {shot.Room}.");
                 Outcomes.Add(Outcome(shot, Connection.Queued.Packets));
+            }
+        }
+
+        /// <summary>
+        /// For the flood's thread: sends a burst, but on a connection resumed and not yet aimed at, only while the queue,
+        /// once the client has read all that came before, is short of where the aim fires, so that the aim finds it there.
+        /// Paced by the wall clock alone, the flood crossed the last thousand places between two frames of a busy machine, a
+        /// tiny frame filled the queue before the aim could fire, and each connection that it missed so cost a drain and a
+        /// resume, until the shots outlasted the row's time.
+        /// </summary>
+        public void Flood(Gate gate, Session session, byte[] burst, int resumes)
+        {
+            lock (gate.Lock)
+            {
+                var holds = !IsDone && resumes != aimedAt && counted.Net.Client.IsConnected
+                    && (!TryReadAll(session) || Connection.Queued.Packets >= FiresAt);
+                if (!holds)
+                    session.SendRaw(burst);
             }
         }
 

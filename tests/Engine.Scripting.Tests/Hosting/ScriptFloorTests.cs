@@ -101,7 +101,9 @@ public sealed class ScriptFloorTests(ITestOutputHelper output) : IDisposable
     // share and credit, and each of the next few runs on a share of its own until the rest end at their start. Each is
     // stopped at its limit, on the scripts' own clock: begun just after the watchdog's look that stopped the one before,
     // each was found a little short of its share at the next look and ran on to the look after, a whole period more, and
-    // the frame spent nearly the call's budget.
+    // the frame spent nearly the call's budget. A look that a busy machine keeps from a core, and that finds the stretch past
+    // already, stops it as late as the watchdog waited for the core, which no plan of its looks can undo: that is the
+    // machine's, and is left out.
     [Fact]
     public void Calls_by_name_one_after_another_past_their_share_are_each_stopped_at_it()
     {
@@ -114,15 +116,36 @@ public sealed class ScriptFloorTests(ITestOutputHelper output) : IDisposable
             """);
         game.Step();
         Lua.ForgetBusiestFrame();
+        var waitedBefore = WatchdogsWaited();
 
         game.Step();
 
+        var watchdogWaited = WatchdogsWaited() - waitedBefore;
         var stops = CountLog("the scripts ran past their share of the frame");
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{stops} stops, the scripts' busiest frame {Lua.BusiestFrame.TotalMilliseconds:0} ms"));
+            $"{stops} stops, the scripts' busiest frame {Lua.BusiestFrame.TotalMilliseconds:0} ms, the watchdog waited {watchdogWaited.TotalMilliseconds:0} ms for a core"));
         Assert.Equal(8, stops);
         // The share and the most credit, and four shares of their own, with a little for each stop.
-        Assert.InRange(Lua.BusiestFrame, Lua.FrameShare * 5, Lua.FrameShare * 6 + TimeSpan.FromMilliseconds(50));
+        Assert.InRange(Lua.BusiestFrame, Lua.FrameShare * 5, Lua.FrameShare * 6 + TimeSpan.FromMilliseconds(50) + watchdogWaited);
+    }
+
+    // What the scripts' watchdog threads have waited, ready to run, for a core, as the system tells it.
+    static TimeSpan WatchdogsWaited()
+    {
+        var waited = 0L;
+        foreach (var task in Directory.GetDirectories("/proc/self/task"))
+        {
+            try
+            {
+                if (File.ReadAllText(Path.Combine(task, "comm")).TrimEnd('\n') == "Script watchdog")
+                    waited += long.Parse(File.ReadAllText(Path.Combine(task, "schedstat")).Split(' ')[1], CultureInfo.InvariantCulture);
+            }
+            catch (IOException)
+            {
+                // The thread has ended.
+            }
+        }
+        return TimeSpan.FromTicks(waited / 100);
     }
 
     // A callback of managed code that runs away from its first call, made while the scripts are past their credit, is

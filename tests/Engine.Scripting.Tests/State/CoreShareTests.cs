@@ -1,3 +1,5 @@
+using System.Reflection;
+
 namespace Engine.Scripting.Tests;
 
 /// <summary>
@@ -58,5 +60,39 @@ public class CoreShareTests : LuaTest
         Assert.True(Lua.DoString<bool>("return Starved == true"), failure?.Message);
         Assert.True(failure is LuaException { RanPastBudget: true }, failure?.Message ?? "It was not stopped.");
         Assert.InRange(ran, 0, Budget.TotalMilliseconds * 1.5);
+    }
+
+    // The watchdog sleeps between its looks no longer than what a stretch that may begin before the next has left of its
+    // limits, and a whole period while none can have less: a call begun just after a look that found none running, with a
+    // few milliseconds left of the frame's share, ran on to the next look, a period past the share.
+    [Theory]
+    [InlineData(100, 5, false, 5)]
+    [InlineData(100, 30, false, 30)]
+    [InlineData(100, 80, false, 50)]
+    // The frame's time spent: what begins in it now is ended at its start, held, or run on a share of its own.
+    [InlineData(100, -5, false, 50)]
+    // A frame begun since: its first stretch has a whole share.
+    [InlineData(20, 5, true, 20)]
+    public void With_no_call_running_the_watchdog_looks_again_by_the_soonest_limit_of_the_next(
+        int shareMs, int frameLeftMs, bool frameBegunSince, int lookInMs)
+    {
+        Lua.CallBudget = Budget;
+        Lua.FrameShare = TimeSpan.FromMilliseconds(shareMs);
+        var limit = typeof(LuaState).GetField("frameLimit", BindingFlags.Instance | BindingFlags.NonPublic)!;
+        var nextLookIn = typeof(LuaState).GetMethod("NextLookIn", BindingFlags.Instance | BindingFlags.NonPublic)!;
+        FrameLoop.Post(() =>
+        {
+            // What the frame may spend is its share and the credit saved, which the main thread's time has earned.
+            Lua.ChargeFrame(TimeSpan.Zero);
+            var frameLimit = TimeSpan.FromSeconds((long)limit.GetValue(Lua)! / (double)System.Diagnostics.Stopwatch.Frequency);
+            Lua.ChargeFrame(frameLimit - TimeSpan.FromMilliseconds(frameLeftMs));
+        });
+        Game.Step();
+        if (frameBegunSince)
+            Game.Step();
+
+        // Planned in whole milliseconds, rounded up.
+        var lookIn = TimeSpan.FromMilliseconds(lookInMs);
+        Assert.InRange((TimeSpan)nextLookIn.Invoke(Lua, null)!, lookIn, lookIn + TimeSpan.FromMilliseconds(1));
     }
 }
