@@ -566,7 +566,11 @@ public sealed unsafe partial class LuaState
                 Volatile.Write(ref sampledStretch, number);
             }
             // It seems to have run past: read what the main thread has waited for a core since the first look.
-            if (PastLimits(spent) is null || PastLimits(spent - WaitedSinceSample(number)) is not { } kind)
+            // Mended: the main thread's own look left out only its waits for a core, not what another thread's collection
+            // held it, which the judgement of the stop's fault leaves out: a runaway stopped so short of its own share was
+            // taken for a light call stopped for what the others spent, and called again.
+            var own = onMainThread ? StretchSpent() : spent - WaitedSinceSample(number);
+            if (PastLimits(spent) is null || PastLimits(own) is not { } kind)
             {
                 // A coroutine's look leaves the main thread as it is: what the coroutine runs is looked at by its own hook.
                 if (late && !onMainThread)
