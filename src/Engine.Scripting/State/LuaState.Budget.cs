@@ -97,6 +97,11 @@ public sealed unsafe partial class LuaState
     readonly CoreWaits mainWaits = CoreWaits.OfThisThread();
     long sampledStretch = -1;
     long waitedAtSample;
+    // Where the main thread stood as the stretch in progress began, for what collections held it since; none for an
+    // accessor's, whose waits the watchdog notes.
+    CollectionMarks stretchMarks;
+    // How often the scripts asked how long a wait of theirs may take: see BudgetLeft.
+    long waitsAsked;
     // The stretch that the main thread looks at itself, from its count hook.
     long hookedStretch = -1;
 
@@ -128,6 +133,8 @@ public sealed unsafe partial class LuaState
         {
             if (callDepth == 0)
                 return CallBudget;
+            // Each blocking call of the scripts' asks here how long it may wait: its time off a core is theirs.
+            waitsAsked++;
             var (budget, share) = TicksLeft();
             return TimeSpan.FromSeconds(Math.Max(0, Math.Min(budget, share)) / (double)Stopwatch.Frequency);
         }
@@ -365,6 +372,7 @@ public sealed unsafe partial class LuaState
         stopReach = NoStop;
         ForgetForcedRefusals();
         var waited = noteWaits ? mainWaits.Ticks : 0;
+        stretchMarks = noteWaits ? MarkCollections() : default;
         // Under the watchdog's lock, so that a look at the stretch before does not take the note for its own.
         lock (watchLock)
         {
@@ -379,14 +387,24 @@ public sealed unsafe partial class LuaState
         }
     }
 
-    /// <summary>The main thread's own ticks since the stretch in progress began.</summary>
-    long StretchSpent() => Stopwatch.GetTimestamp() - stretchStarted - WaitedSinceSample(callNumber);
+    /// <summary>
+    /// The main thread's own ticks since the stretch in progress began: the wall clock's, less what it waited for a core
+    /// and what collections held it, as a run's own time is taken (see HeldByCollectionsSince).
+    /// </summary>
+    // Mended: only the waits for a core were left out, and another thread's collections that held the main thread in light
+    // work spent the frame's share and the credit with it: the share stopped light listeners, and the credit, spent so,
+    // kept heavy work waiting for a later frame and had a healthy listener removed as an offender.
+    long StretchSpent()
+    {
+        var notQueued = Stopwatch.GetTimestamp() - stretchStarted - WaitedSinceSample(callNumber);
+        return notQueued - HeldByCollectionsSince(stretchMarks, notQueued);
+    }
 
     void Account()
     {
         if (!stretchInFrame)
             return;
-        var own = Stopwatch.GetTimestamp() - stretchStarted - WaitedSinceSample(callNumber);
+        var own = StretchSpent();
         Volatile.Write(ref frameSpent, frameSpent + own);
         // The credit is spent on the main thread's own time, as it is earned: spent on the wall, a stretch that other
         // processes held up cost it what they took, and on a busy machine one stop left the frames in debt for seconds.
@@ -580,7 +598,11 @@ public sealed unsafe partial class LuaState
                 Volatile.Write(ref sampledStretch, number);
             }
             // It seems to have run past: read what the main thread has waited for a core since the first look.
-            if (PastLimits(spent) is null || PastLimits(spent - WaitedSinceSample(number)) is not { } kind)
+            // Mended: the main thread's own look left out only its waits for a core, not what another thread's collection
+            // held it, which the judgement of the stop's fault leaves out: a runaway stopped so short of its own share was
+            // taken for a light call stopped for what the others spent, and called again.
+            var own = onMainThread ? StretchSpent() : spent - WaitedSinceSample(number);
+            if (PastLimits(spent) is null || PastLimits(own) is not { } kind)
             {
                 // A coroutine's look leaves the main thread as it is: what the coroutine runs is looked at by its own hook.
                 if (late && !onMainThread)

@@ -30,10 +30,30 @@ public sealed unsafe partial class LuaState
         return lua_newstate(Allocator(), memory);
     }
 
+    // The collections of the managed heap met while managed code ran innermost on the state's thread, and their count when
+    // the innermost runner last changed. A collection that another thread makes stops the main thread as it comes back
+    // from a script into managed code, which is before the switch: it counts with the script's part.
+    long collectionsInManagedWork;
+    int collectionsAtSwitch;
+
+    /// <summary>The collections met so far while managed code ran innermost, the one running now counted in.</summary>
+    long CollectionsInManagedWork =>
+        collectionsInManagedWork + (memory->Runner != Runner.Script ? GC.CollectionCount(0) - collectionsAtSwitch : 0);
+
+    /// <summary>Before the innermost runner changes: counts the collections met while managed code ran.</summary>
+    void CountCollections()
+    {
+        var count = GC.CollectionCount(0);
+        if (memory->Runner != Runner.Script)
+            collectionsInManagedWork += count - collectionsAtSwitch;
+        collectionsAtSwitch = count;
+    }
+
     /// <summary>Marks script code as the innermost runner, for the length of a protected call; gives what it was.</summary>
     internal Runner EnterScript()
     {
         var was = memory->Runner;
+        CountCollections();
         memory->Runner = Runner.Script;
         return was;
     }
@@ -42,11 +62,16 @@ public sealed unsafe partial class LuaState
     internal Runner EnterManaged()
     {
         var was = memory->Runner;
+        CountCollections();
         memory->Runner = was == Runner.Script ? Runner.ManagedForScript : Runner.Managed;
         return was;
     }
 
-    internal void RestoreRunner(Runner was) => memory->Runner = was;
+    internal void RestoreRunner(Runner was)
+    {
+        CountCollections();
+        memory->Runner = was;
+    }
 
     /// <summary>
     /// Before managed code pushes a value for the script that called it: fails with "not enough memory" where the value's

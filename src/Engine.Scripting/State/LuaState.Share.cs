@@ -59,8 +59,9 @@ public sealed partial class LuaState
         // scheduler held up seemed past the credit, though its own time had spent little of it: every heavy listener's run
         // counted as pressing, and its later listeners waited for credit that had not been spent. As a run's time, a
         // stretch light on the wall needs no read of the waits.
+        // Mended: the collections of other threads that held it were counted too (see StretchSpent).
         if (!IsLight(running))
-            running = Math.Max(0, running - WaitedSinceSample(callNumber));
+            running = Math.Max(0, StretchSpent());
         return (frameSpent + running, credit - running);
     }
 
@@ -162,7 +163,7 @@ public sealed partial class LuaState
     internal ScriptWork? MakerOfWorkNow => MakerNow is { OfCallback: false } maker ? maker : null;
 
     /// <summary>Where a run of the scripts' work begins, for <see cref="OwnTicksSince"/>.</summary>
-    internal RunStart BeginRun() => new(Now, mainWaits.Ticks) { OnCore = OnCoreTicks(), Collecting = CollectingTicks };
+    internal RunStart BeginRun() => new(Now, mainWaits.Ticks) { Held = MarkCollections() };
 
     /// <summary>
     /// The main thread's own time since a run began: the wall clock's, less what it waited for a core that other processes
@@ -186,25 +187,49 @@ public sealed partial class LuaState
     {
         var wall = Now - began.At;
         var queued = Math.Max(0, mainWaits.Ticks - began.Waited);
-        return Math.Max(0, wall - queued - HeldByCollectionsSince(began, wall - queued));
+        return Math.Max(0, wall - queued - HeldByCollectionsSince(began.Held, wall - queued));
     }
 
     /// <summary>
-    /// What the main thread was held, neither running nor waiting for a core, by collections of the managed heap that
-    /// another thread made, since a run began: at most the collections' pauses, and at most the time that it did not run.
-    /// A collection that the main thread makes itself runs on its own core, and stays the run's cost.
+    /// Of the <paramref name="notQueued"/> ticks since <paramref name="began"/> that the main thread did not wait for a
+    /// core, what collections of the managed heap held it, neither running nor waiting: all the time that it did not run,
+    /// where another thread set off every collection since; else at most the collections' pauses; and none where the
+    /// scripts made a blocking call since, whose time off a core is theirs and cannot be told from a hold. A collection
+    /// that the main thread makes itself runs on its own core, and stays the run's cost.
     /// </summary>
     // Mended: a collection that another thread made stopped the main thread inside a light run, and on a busy machine its
     // pause, stretched by the collecting thread's own wait for a core, made runs of two milliseconds cost ten: light work
     // was taken for heavy, and removed as an offender.
-    long HeldByCollectionsSince(RunStart began, long notQueued)
+    // Mended: forgiven only up to the pauses that the runtime tells, a busy machine's hold-up by another thread's collection,
+    // which lasts longer, still made light runs heavy; and a script's own wait that a pause overlapped was forgiven.
+    long HeldByCollectionsSince(CollectionMarks began, long notQueued)
     {
-        var onCore = OnCoreTicks();
-        if (onCore == 0 || began.OnCore == 0 || !IsOnOwnThread)
+        if (began.OnCore == 0 || !IsOnOwnThread || GC.CollectionCount(0) == began.Collections
+            || waitsAsked != began.WaitsAsked)
             return 0;
-        var notRunning = notQueued - Math.Max(0, onCore - began.OnCore);
-        return Math.Max(0, Math.Min(CollectingTicks - began.Collecting, notRunning));
+        var onCore = OnCoreTicks();
+        if (onCore == 0)
+            return 0;
+        var notRunning = Math.Max(0, notQueued - Math.Max(0, onCore - began.OnCore));
+        return SetOffElsewhereSince(began) ? notRunning : Math.Min(CollectingTicks - began.Paused, notRunning);
     }
+
+    /// <summary>
+    /// Whether every collection since <paramref name="began"/> was set off by another thread. The main thread sets one off
+    /// only from managed code: by allocating on the managed heap, which the bytes that it has allocated tell, or by asking
+    /// for one, which managed code does, so that any collection met while managed code ran innermost, the scripts' calls of
+    /// it included, may be its own. What is left can only have been set off elsewhere: the main thread was stopped for it
+    /// while it ran the scripts' code, or the engine's own, which allocated nothing. No script passes its own work, its
+    /// waits or its collections off as another thread's so.
+    /// </summary>
+    bool SetOffElsewhereSince(CollectionMarks began) =>
+        CollectionsInManagedWork == began.InManagedWork && GC.GetAllocatedBytesForCurrentThread() == began.Allocated;
+
+    /// <summary>Where a run or a stretch begins on the state's thread, for what collections held it since.</summary>
+    CollectionMarks MarkCollections() => IsOnOwnThread
+        ? new(OnCoreTicks(), CollectingTicks, GC.CollectionCount(0), CollectionsInManagedWork,
+            GC.GetAllocatedBytesForCurrentThread(), waitsAsked)
+        : default;
 
     /// <summary>The stopwatch ticks that the managed heap's collections have paused the process for, so far.</summary>
     static long CollectingTicks => (long)(GC.GetTotalPauseDuration().Ticks * ((double)Stopwatch.Frequency / TimeSpan.TicksPerSecond));
@@ -310,3 +335,10 @@ public sealed partial class LuaState
 
     static long Now => Stopwatch.GetTimestamp();
 }
+
+/// <summary>
+/// Where the main thread stood at a point, for what collections of the managed heap held it since: its time on a core, the
+/// collections' pauses and their count, those met while managed code ran innermost, the bytes that it had allocated on the
+/// managed heap, and the waits that the scripts had asked for.
+/// </summary>
+readonly record struct CollectionMarks(long OnCore, long Paused, int Collections, long InManagedWork, long Allocated, long WaitsAsked);

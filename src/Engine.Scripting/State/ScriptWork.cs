@@ -323,10 +323,8 @@ public sealed class ScriptWork(string what, ScriptWork? maker = null)
 /// </summary>
 public readonly record struct RunStart(long At, long Waited)
 {
-    /// <summary>What the thread had run on a core by then; zero where that is not told.</summary>
-    internal long OnCore { get; init; }
-    /// <summary>What the managed heap's collections had paused the process for by then.</summary>
-    internal long Collecting { get; init; }
+    /// <summary>What bears by then on what other threads' collections of the managed heap held the thread since.</summary>
+    internal CollectionMarks Held { get; init; }
     internal long Charged { get; init; }
     internal long MakerCharged { get; init; }
 }

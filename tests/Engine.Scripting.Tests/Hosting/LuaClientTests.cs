@@ -258,6 +258,45 @@ public sealed class LuaClientTests : IDisposable
         Assert.False(game.Logged("is removed"), said);
     }
 
+    // Another thread's collection that a thread kept from stopping holds up for 300 ms, while a listener spins on its own
+    // core and comes back into managed code now and then, where it waits for the collection to end: neither the run nor
+    // the frame is charged with that wait. A run that asked for a wait of its own, as a blocking call does, is charged
+    // that wait whatever held it besides.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Another_threads_collection_that_holds_up_a_listener_is_not_its_cost(bool waits)
+    {
+        SpinUnderBudgets(TimeSpan.FromSeconds(1));
+        (Lua.CallBudget, Lua.FrameShare) = (TimeSpan.FromSeconds(2), TimeSpan.FromSeconds(1));
+        HeldCollection.Register(Lua);
+        Lua.DoString($"local socket = require('socket.core') FrameEvents.AfterFrame:Add(function() Held.Start()"
+            + $" {(waits ? "socket.sleep(0.03)" : "")} Held.Release() repeat Spin(0.002) until Held.Over() end)");
+        game.Step(2);
+
+        HeldCollection.Arm(TimeSpan.FromMilliseconds(300));
+        try
+        {
+            game.Step();
+        }
+        finally
+        {
+            HeldCollection.Disarm();
+        }
+        // What this frame's scripts spent, the frames before left out.
+        Lua.ForgetBusiestFrame();
+
+        var (charged, onCore, held) = (HeldCollection.Charged, HeldCollection.OnCore, HeldCollection.NotRunning);
+        var told = $"charged {charged:0.0} ms, {onCore:0.0} on a core, {held:0.0} off it, {HeldCollection.Paused:0.0} paused;"
+            + $" the frame's {Lua.BusiestFrame.TotalMilliseconds:0.0}";
+        Assert.True(held > 100, told);
+        var frameBeyondRun = Lua.BusiestFrame.TotalMilliseconds - onCore;
+        if (waits)
+            Assert.True(charged - onCore >= 30 && frameBeyondRun >= 30, told);
+        else
+            Assert.True(charged - onCore < 1 && frameBeyondRun < held / 2, told);
+    }
+
     // A listener whose own call collects the heap at every frame does so on the main thread's core: the collections are its
     // cost, not a hold-up of the thread, and it is removed for keeping the scripts past their credit.
     [Fact]

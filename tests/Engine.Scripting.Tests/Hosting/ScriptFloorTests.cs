@@ -149,16 +149,20 @@ public sealed class ScriptFloorTests(ITestOutputHelper output) : IDisposable
     }
 
     // A callback of managed code that runs away from its first call, made while the scripts are past their credit, is
-    // removed at its first stop, whether or not pieces light by their record have been running long in the frames before.
+    // removed at its first stop, whether or not pieces light by their record have been running long in the frames before,
+    // and whether or not another thread's collection held the main thread up in that run, as a busy machine's does: the
+    // stop and the judgement of whose doing it was are taken on the same clock of the main thread's own time.
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_runaway_callback_made_past_the_credit_is_removed_at_its_first_stop(bool lightWorkRanLong)
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void A_runaway_callback_made_past_the_credit_is_removed_at_its_first_stop(bool lightWorkRanLong, bool heldUp)
     {
         Lua.CallBudget = TimeSpan.FromSeconds(0.5);
         Lua.FrameShare = TimeSpan.FromMilliseconds(50);
         Lua.OffenderTime = TimeSpan.FromSeconds(1);
         Lua.Export(typeof(Later));
+        HeldCollection.Register(Lua);
         Lua.DoString(string.Create(CultureInfo.InvariantCulture, $$"""
             function Spin(seconds) local clock = os.clock local t = clock() while clock() - t < seconds do end end
             Turn, Runs, Loads = 0, 0, 0
@@ -170,11 +174,26 @@ public sealed class ScriptFloorTests(ITestOutputHelper output) : IDisposable
             end
             """));
         PlayTurns(30);
-        Lua.DoString("Later.EveryFrame(load('Runs = Runs + 1 while true do end', 'runaway'))");
+        // Held up, it sets off the collection at its start and comes back into managed code as it spins, where it waits
+        // for the collection to end.
+        Lua.DoString(heldUp
+            ? "Later.EveryFrame(load('Runs = Runs + 1 Held.Start() Held.Release() while true do Held.Over() end', 'runaway'))"
+            : "Later.EveryFrame(load('Runs = Runs + 1 while true do end', 'runaway'))");
 
-        var (frames, elapsed, _) = PlayTurns(60);
+        if (heldUp)
+            HeldCollection.Arm(TimeSpan.FromMilliseconds(300));
+        (int Frames, TimeSpan Elapsed, TimeSpan Longest) played;
+        try
+        {
+            played = PlayTurns(60);
+        }
+        finally
+        {
+            if (heldUp)
+                HeldCollection.Disarm();
+        }
 
-        var rate = frames / elapsed.TotalSeconds;
+        var rate = played.Frames / played.Elapsed.TotalSeconds;
         var runs = Lua.DoString<int>("return Runs");
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{rate:0.0} frames a second; the runaway ran {runs} times"));
