@@ -74,7 +74,10 @@ static unsafe class HeldCollection
 
     public static void Disarm()
     {
-        if (go != null && !released)
+        // Only what an arming opened, and once: a number closed again may by then be another test's file.
+        if (go == null)
+            return;
+        if (!released)
             Go();
         holder?.Join();
         collector?.Join();
