@@ -139,6 +139,61 @@ public class EngineLuaTests : LuaTest
         Assert.InRange(double.Parse(parts[1], CultureInfo.InvariantCulture), 0, LuaConst.FrameShare.TotalMilliseconds);
     }
 
+    // A table of 2 million weak keys that nothing else holds, each with a table for its value, turned strong or weak-valued
+    // late in the cycle, after the collector has scanned it: no write tells the collector of a change of mode, and the end
+    // of the marking marked every key, and every value where the table turned strong, in its one step, half a second. The
+    // probe of a first cycle finds where its marking ends, as above; the mode changes shortly before that in the second.
+    [Theory]
+    [InlineData("nil")]
+    [InlineData("'v'")]
+    public void No_step_of_the_collector_over_a_table_of_weak_keys_whose_mode_changes_late_passes_a_frames_share(string mode)
+    {
+        Lua.CallBudget = TimeSpan.FromMinutes(1);
+
+        var result = Lua.DoString<string>($$"""
+            local count = 1 << 21
+            local weakness = { __mode = 'k' }
+            local weak = setmetatable({}, weakness)
+            local probe = setmetatable({}, { __mode = 'v' })
+            local marked
+            local function cycle(changeAt)
+                local held = {}
+                for i = 1, count do
+                    local key = {}
+                    held[i] = key
+                    weak[key] = {}
+                end
+                repeat until collectgarbage('step', 0)
+                held, probe[1] = nil, {}
+                local steps, longest, early = 0, 0, false
+                repeat
+                    if steps == changeAt then
+                        early = probe[1] ~= nil
+                        weakness.__mode = {{mode}}
+                    end
+                    local began = StepClock.Milliseconds()
+                    local ended = collectgarbage('step', 0)
+                    longest = math.max(longest, StepClock.Milliseconds() - began)
+                    steps = steps + 1
+                    if probe[1] == nil and not marked then marked = steps end
+                until ended
+                return longest, early
+            end
+            cycle(-1)
+            local steps = marked
+            assert(next(weak) == nil and steps > 1000)
+            local longest, early = cycle(steps - steps // 16)
+            local kept = 0 for _ in pairs(weak) do kept = kept + 1 end
+            return kept .. ',' .. longest .. ',' .. tostring(early)
+            """);
+
+        var parts = result.Split(',');
+        Assert.Equal("true", parts[2]);
+        if (mode == "nil")
+            Assert.Equal(1 << 21, int.Parse(parts[0], CultureInfo.InvariantCulture));
+        Assert.InRange(double.Parse(parts[1], CultureInfo.InvariantCulture), 0, LuaConst.FrameShare.TotalMilliseconds);
+    }
+
     // Graphs of tables of weak keys, on fixed seeds, changed between the collector's basic steps as a script would change
     // them while the collector converges those tables: entries added, removed and given other values, tables grown and
     // their parts moved by number keys, keys found with next and held again, roots let go; on the later seeds also objects
