@@ -379,6 +379,48 @@ public class EngineLuaTests : LuaTest
         Assert.InRange(int.Parse(parts[1], CultureInfo.InvariantCulture), 1, 40);
     }
 
+    // A table of weak keys and values gets a new metatable while the collector marks, after it has gone past the table;
+    // nothing else holds the new one. The table was left gray on a list that the end of the marking only clears, so the
+    // metatable was freed with the cycle and the table went on reading it. At forty points of a cycle in turn.
+    [Fact]
+    public void A_metatable_given_late_to_a_table_of_weak_keys_and_values_is_kept()
+    {
+        Lua.CallBudget = Budget;
+
+        var counts = Lua.DoString<string>("""
+            collectgarbage()
+            local steps = 1
+            repeat steps = steps + 1 until collectgarbage('step', 0)
+            local function give(t) setmetatable(t, { __mode = 'kv', __index = function(_, k) return k * 2 end }) end
+            local function clear() local a, b, c, d, e, f, g, h = 1, 2, 3, 4, 5, 6, 7, 8 return a end
+            local wrong, given = 0, 0
+            for trial = 1, 40 do
+              local t = setmetatable({}, { __mode = 'kv' })
+              collectgarbage()
+              local ended = false
+              for _ = 1, trial * steps // 40 do
+                ended = collectgarbage('step', 0)
+                if ended then break end
+              end
+              give(t)
+              clear()
+              if not ended then
+                given = given + 1
+                repeat until collectgarbage('step', 0)
+              end
+              local fill = {}
+              for i = 1, 2000 do fill[i] = { i, tostring(i) } end
+              local mt = getmetatable(t)
+              if type(mt) ~= 'table' or rawget(mt, '__mode') ~= 'kv' or t[21] ~= 42 then wrong = wrong + 1 end
+            end
+            return wrong .. ',' .. given
+            """);
+
+        var parts = counts.Split(',');
+        Assert.Equal("0", parts[0]);
+        Assert.InRange(int.Parse(parts[1], CultureInfo.InvariantCulture), 1, 40);
+    }
+
     // Keys that a script chose to share one slot: floats alike under the bare library's hash at the table's next size, and
     // integers that are multiples of 2^32; the assignment that grows the table places each key again. Then keys of the same
     // kinds as a script would make them.
