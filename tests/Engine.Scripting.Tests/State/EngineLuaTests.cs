@@ -379,6 +379,61 @@ public class EngineLuaTests : LuaTest
         Assert.InRange(int.Parse(parts[1], CultureInfo.InvariantCulture), 1, 40);
     }
 
+    // The same chain at the cap, let go, whose table the script changes once the collector has gone past it, a quarter
+    // into the cycle: its mode taken off, or a new metatable whose __index is the chain's newest key, which only a table
+    // of weak values gives. Nothing marks the table again before the end of the marking, which traversed it as it then
+    // was and marked the whole chain in its one step, half a second and more. The chain is kept whole.
+    [Theory]
+    [InlineData("mode.__mode = nil")]
+    [InlineData("setmetatable(weak, { __mode = 'k', __index = held[1] })")]
+    public void No_step_of_the_collector_over_a_chain_whose_table_changes_late_passes_a_frames_share(string change)
+    {
+        Lua.CallBudget = TimeSpan.FromMinutes(1);
+
+        var result = Lua.DoString<string>($$"""
+            local links = 1 << 22
+            local mode = { __mode = 'k' }
+            local weak = setmetatable({}, mode)
+            local held = setmetatable({}, { __mode = 'v' })
+            local function chain()
+                local key = {}
+                for _ = 1, links do
+                    local newer = {}
+                    weak[newer] = key
+                    key = newer
+                end
+                held[1] = key
+                Newest = key
+            end
+            local function change() {{change}} end
+            local function clear() local a, b, c, d, e, f, g, h = 1, 2, 3, 4, 5, 6, 7, 8 return a end
+            local function cycle(changeAt)
+                repeat until collectgarbage('step', 0)
+                Newest = nil
+                local steps, longest = 0, 0
+                repeat
+                    if steps == changeAt then change() clear() end
+                    local began = StepClock.Milliseconds()
+                    local ended = collectgarbage('step', 0)
+                    longest = math.max(longest, StepClock.Milliseconds() - began)
+                    steps = steps + 1
+                until ended
+                return steps, longest
+            end
+            chain()
+            local count = cycle(-1)
+            assert(next(weak) == nil and count > 1000)
+            chain()
+            local _, longest = cycle(count // 4)
+            local kept = 0 for _ in pairs(weak) do kept = kept + 1 end
+            return kept .. ',' .. longest
+            """);
+
+        var parts = result.Split(',');
+        Assert.Equal(1 << 22, int.Parse(parts[0], CultureInfo.InvariantCulture));
+        Assert.InRange(double.Parse(parts[1], CultureInfo.InvariantCulture), 0, LuaConst.FrameShare.TotalMilliseconds);
+    }
+
     // A table of weak keys and values gets a new metatable while the collector marks, after it has gone past the table;
     // nothing else holds the new one. The table was left gray on a list that the end of the marking only clears, so the
     // metatable was freed with the cycle and the table went on reading it. At forty points of a cycle in turn.
