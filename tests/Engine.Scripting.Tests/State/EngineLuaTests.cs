@@ -434,6 +434,71 @@ public class EngineLuaTests : LuaTest
         Assert.InRange(double.Parse(parts[1], CultureInfo.InvariantCulture), 0, LuaConst.FrameShare.TotalMilliseconds);
     }
 
+    // The same chain at the cap, let go, whose newest key only an open upvalue of a coroutine gives, which nothing holds:
+    // the last cycle reached the coroutine only through a table that it finalized, which left the upvalue as no closure
+    // had touched it. The closure is in a table of weak values; the script takes it back a quarter into the cycle. Its
+    // traversal touches the upvalue, which the end of the marking marks, and with it the whole chain in its one step.
+    [Fact]
+    public void No_step_of_the_collector_over_a_chain_that_an_open_upvalue_gives_late_passes_a_frames_share()
+    {
+        Lua.CallBudget = TimeSpan.FromMinutes(1);
+
+        var result = Lua.DoString<string>("""
+            local links = 1 << 22
+            local weak = setmetatable({}, { __mode = 'k' })
+            local held = setmetatable({}, { __mode = 'v' })
+            local function chain()
+                local key = {}
+                for _ = 1, links do
+                    local newer = {}
+                    weak[newer] = key
+                    key = newer
+                end
+                return key
+            end
+            local function hide(head)
+                local co = coroutine.create(function()
+                    local up = head
+                    coroutine.yield(function() return up end)
+                end)
+                local _, get = coroutine.resume(co)
+                setmetatable({ co }, { __gc = function() end })
+                return get
+            end
+            local function clear() local a, b, c, d, e, f, g, h = 1, 2, 3, 4, 5, 6, 7, 8 return a end
+            local function cycle(takeAt)
+                local steps, longest, taken = 0, 0, nil
+                repeat
+                    if steps == takeAt then taken = held[1] end
+                    local began = StepClock.Milliseconds()
+                    local ended = collectgarbage('step', 0)
+                    longest = math.max(longest, StepClock.Milliseconds() - began)
+                    steps = steps + 1
+                until ended
+                return steps, longest, taken
+            end
+            Newest = chain()
+            repeat until collectgarbage('step', 0)
+            Newest = nil
+            local count = cycle(-1)
+            assert(next(weak) == nil and count > 1000)
+            Newest = chain()
+            Held = hide(Newest)
+            held[1], Newest = Held, nil
+            clear()
+            collectgarbage()
+            Held = nil
+            local _, longest, taken = cycle(count // 4)
+            local kept = 0 for _ in pairs(weak) do kept = kept + 1 end
+            return kept .. ',' .. longest .. ',' .. type(taken and taken())
+            """);
+
+        var parts = result.Split(',');
+        Assert.Equal("table", parts[2]);
+        Assert.Equal(1 << 22, int.Parse(parts[0], CultureInfo.InvariantCulture));
+        Assert.InRange(double.Parse(parts[1], CultureInfo.InvariantCulture), 0, LuaConst.FrameShare.TotalMilliseconds);
+    }
+
     // A table of weak keys and values gets a new metatable while the collector marks, after it has gone past the table;
     // nothing else holds the new one. The table was left gray on a list that the end of the marking only clears, so the
     // metatable was freed with the cycle and the table went on reading it. At forty points of a cycle in turn.
