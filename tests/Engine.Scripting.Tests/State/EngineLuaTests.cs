@@ -139,6 +139,61 @@ public class EngineLuaTests : LuaTest
         Assert.InRange(double.Parse(parts[1], CultureInfo.InvariantCulture), 0, LuaConst.FrameShare.TotalMilliseconds);
     }
 
+    // A table of 2 million weak keys that nothing else holds, each with a table for its value, turned strong or weak-valued
+    // late in the cycle, after the collector has scanned it: no write tells the collector of a change of mode, and the end
+    // of the marking marked every key, and every value where the table turned strong, in its one step, half a second. The
+    // probe of a first cycle finds where its marking ends, as above; the mode changes shortly before that in the second.
+    [Theory]
+    [InlineData("nil")]
+    [InlineData("'v'")]
+    public void No_step_of_the_collector_over_a_table_of_weak_keys_whose_mode_changes_late_passes_a_frames_share(string mode)
+    {
+        Lua.CallBudget = TimeSpan.FromMinutes(1);
+
+        var result = Lua.DoString<string>($$"""
+            local count = 1 << 21
+            local weakness = { __mode = 'k' }
+            local weak = setmetatable({}, weakness)
+            local probe = setmetatable({}, { __mode = 'v' })
+            local marked
+            local function cycle(changeAt)
+                local held = {}
+                for i = 1, count do
+                    local key = {}
+                    held[i] = key
+                    weak[key] = {}
+                end
+                repeat until collectgarbage('step', 0)
+                held, probe[1] = nil, {}
+                local steps, longest, early = 0, 0, false
+                repeat
+                    if steps == changeAt then
+                        early = probe[1] ~= nil
+                        weakness.__mode = {{mode}}
+                    end
+                    local began = StepClock.Milliseconds()
+                    local ended = collectgarbage('step', 0)
+                    longest = math.max(longest, StepClock.Milliseconds() - began)
+                    steps = steps + 1
+                    if probe[1] == nil and not marked then marked = steps end
+                until ended
+                return longest, early
+            end
+            cycle(-1)
+            local steps = marked
+            assert(next(weak) == nil and steps > 1000)
+            local longest, early = cycle(steps - steps // 16)
+            local kept = 0 for _ in pairs(weak) do kept = kept + 1 end
+            return kept .. ',' .. longest .. ',' .. tostring(early)
+            """);
+
+        var parts = result.Split(',');
+        Assert.Equal("true", parts[2]);
+        if (mode == "nil")
+            Assert.Equal(1 << 21, int.Parse(parts[0], CultureInfo.InvariantCulture));
+        Assert.InRange(double.Parse(parts[1], CultureInfo.InvariantCulture), 0, LuaConst.FrameShare.TotalMilliseconds);
+    }
+
     // Graphs of tables of weak keys, on fixed seeds, changed between the collector's basic steps as a script would change
     // them while the collector converges those tables: entries added, removed and given other values, tables grown and
     // their parts moved by number keys, keys found with next and held again, roots let go; on the later seeds also objects
@@ -317,6 +372,168 @@ public class EngineLuaTests : LuaTest
               end
             end
             return lost .. ',' .. changed
+            """);
+
+        var parts = counts.Split(',');
+        Assert.Equal("0", parts[0]);
+        Assert.InRange(int.Parse(parts[1], CultureInfo.InvariantCulture), 1, 40);
+    }
+
+    // The same chain at the cap, let go, whose table the script changes once the collector has gone past it, a quarter
+    // into the cycle: its mode taken off, or a new metatable whose __index is the chain's newest key, which only a table
+    // of weak values gives. Nothing marks the table again before the end of the marking, which traversed it as it then
+    // was and marked the whole chain in its one step, half a second and more. The chain is kept whole.
+    [Theory]
+    [InlineData("mode.__mode = nil")]
+    [InlineData("setmetatable(weak, { __mode = 'k', __index = held[1] })")]
+    public void No_step_of_the_collector_over_a_chain_whose_table_changes_late_passes_a_frames_share(string change)
+    {
+        Lua.CallBudget = TimeSpan.FromMinutes(1);
+
+        var result = Lua.DoString<string>($$"""
+            local links = 1 << 22
+            local mode = { __mode = 'k' }
+            local weak = setmetatable({}, mode)
+            local held = setmetatable({}, { __mode = 'v' })
+            local function chain()
+                local key = {}
+                for _ = 1, links do
+                    local newer = {}
+                    weak[newer] = key
+                    key = newer
+                end
+                held[1] = key
+                Newest = key
+            end
+            local function change() {{change}} end
+            local function clear() local a, b, c, d, e, f, g, h = 1, 2, 3, 4, 5, 6, 7, 8 return a end
+            local function cycle(changeAt)
+                repeat until collectgarbage('step', 0)
+                Newest = nil
+                local steps, longest = 0, 0
+                repeat
+                    if steps == changeAt then change() clear() end
+                    local began = StepClock.Milliseconds()
+                    local ended = collectgarbage('step', 0)
+                    longest = math.max(longest, StepClock.Milliseconds() - began)
+                    steps = steps + 1
+                until ended
+                return steps, longest
+            end
+            chain()
+            local count = cycle(-1)
+            assert(next(weak) == nil and count > 1000)
+            chain()
+            local _, longest = cycle(count // 4)
+            local kept = 0 for _ in pairs(weak) do kept = kept + 1 end
+            return kept .. ',' .. longest
+            """);
+
+        var parts = result.Split(',');
+        Assert.Equal(1 << 22, int.Parse(parts[0], CultureInfo.InvariantCulture));
+        Assert.InRange(double.Parse(parts[1], CultureInfo.InvariantCulture), 0, LuaConst.FrameShare.TotalMilliseconds);
+    }
+
+    // The same chain at the cap, let go, whose newest key only an open upvalue of a coroutine gives, which nothing holds:
+    // the last cycle reached the coroutine only through a table that it finalized, which left the upvalue as no closure
+    // had touched it. The closure is in a table of weak values; the script takes it back a quarter into the cycle. Its
+    // traversal touches the upvalue, which the end of the marking marks, and with it the whole chain in its one step.
+    [Fact]
+    public void No_step_of_the_collector_over_a_chain_that_an_open_upvalue_gives_late_passes_a_frames_share()
+    {
+        Lua.CallBudget = TimeSpan.FromMinutes(1);
+
+        var result = Lua.DoString<string>("""
+            local links = 1 << 22
+            local weak = setmetatable({}, { __mode = 'k' })
+            local held = setmetatable({}, { __mode = 'v' })
+            local function chain()
+                local key = {}
+                for _ = 1, links do
+                    local newer = {}
+                    weak[newer] = key
+                    key = newer
+                end
+                return key
+            end
+            local function hide(head)
+                local co = coroutine.create(function()
+                    local up = head
+                    coroutine.yield(function() return up end)
+                end)
+                local _, get = coroutine.resume(co)
+                setmetatable({ co }, { __gc = function() end })
+                return get
+            end
+            local function clear() local a, b, c, d, e, f, g, h = 1, 2, 3, 4, 5, 6, 7, 8 return a end
+            local function cycle(takeAt)
+                local steps, longest, taken = 0, 0, nil
+                repeat
+                    if steps == takeAt then taken = held[1] end
+                    local began = StepClock.Milliseconds()
+                    local ended = collectgarbage('step', 0)
+                    longest = math.max(longest, StepClock.Milliseconds() - began)
+                    steps = steps + 1
+                until ended
+                return steps, longest, taken
+            end
+            Newest = chain()
+            repeat until collectgarbage('step', 0)
+            Newest = nil
+            local count = cycle(-1)
+            assert(next(weak) == nil and count > 1000)
+            Newest = chain()
+            Held = hide(Newest)
+            held[1], Newest = Held, nil
+            clear()
+            collectgarbage()
+            Held = nil
+            local _, longest, taken = cycle(count // 4)
+            local kept = 0 for _ in pairs(weak) do kept = kept + 1 end
+            return kept .. ',' .. longest .. ',' .. type(taken and taken())
+            """);
+
+        var parts = result.Split(',');
+        Assert.Equal("table", parts[2]);
+        Assert.Equal(1 << 22, int.Parse(parts[0], CultureInfo.InvariantCulture));
+        Assert.InRange(double.Parse(parts[1], CultureInfo.InvariantCulture), 0, LuaConst.FrameShare.TotalMilliseconds);
+    }
+
+    // A table of weak keys and values gets a new metatable while the collector marks, after it has gone past the table;
+    // nothing else holds the new one. The table was left gray on a list that the end of the marking only clears, so the
+    // metatable was freed with the cycle and the table went on reading it. At forty points of a cycle in turn.
+    [Fact]
+    public void A_metatable_given_late_to_a_table_of_weak_keys_and_values_is_kept()
+    {
+        Lua.CallBudget = Budget;
+
+        var counts = Lua.DoString<string>("""
+            collectgarbage()
+            local steps = 1
+            repeat steps = steps + 1 until collectgarbage('step', 0)
+            local function give(t) setmetatable(t, { __mode = 'kv', __index = function(_, k) return k * 2 end }) end
+            local function clear() local a, b, c, d, e, f, g, h = 1, 2, 3, 4, 5, 6, 7, 8 return a end
+            local wrong, given = 0, 0
+            for trial = 1, 40 do
+              local t = setmetatable({}, { __mode = 'kv' })
+              collectgarbage()
+              local ended = false
+              for _ = 1, trial * steps // 40 do
+                ended = collectgarbage('step', 0)
+                if ended then break end
+              end
+              give(t)
+              clear()
+              if not ended then
+                given = given + 1
+                repeat until collectgarbage('step', 0)
+              end
+              local fill = {}
+              for i = 1, 2000 do fill[i] = { i, tostring(i) } end
+              local mt = getmetatable(t)
+              if type(mt) ~= 'table' or rawget(mt, '__mode') ~= 'kv' or t[21] ~= 42 then wrong = wrong + 1 end
+            end
+            return wrong .. ',' .. given
             """);
 
         var parts = counts.Split(',');
