@@ -10,6 +10,57 @@ public class EngineLuaTests : LuaTest
 {
     static readonly TimeSpan Budget = TimeSpan.FromSeconds(4);
 
+    // What the collector's tests share: a basic step timed on the thread's own clock, which tells whether it ended the cycle
+    // and how many milliseconds it took; a call whose locals overwrite the stack slots that earlier calls left, so that none
+    // of them keeps an object alive; the count of a table's keys; and a chain of weak keys, each key's value the key made
+    // before it, whose newest key it gives.
+    const string CollectorSteps = """
+        local function timedstep()
+            local began = StepClock.Milliseconds()
+            local ended = collectgarbage('step', 0)
+            return ended, StepClock.Milliseconds() - began
+        end
+        local function clear() local a, b, c, d, e, f, g, h = 1, 2, 3, 4, 5, 6, 7, 8 return a end
+        local function countkeys(t) local n = 0 for _ in pairs(t) do n = n + 1 end return n end
+        local function weakchain(weak, links)
+            local key = {}
+            for _ = 1, links do
+                local newer = {}
+                weak[newer] = key
+                key = newer
+            end
+            return key
+        end
+        """;
+
+    // Runs a script of the collector's tests with the steps they share, under a budget that only a collector stuck for a
+    // minute reaches: what they judge is each step, against a frame's share.
+    string StepsOf(string script)
+    {
+        Lua.CallBudget = TimeSpan.FromMinutes(1);
+        return Lua.DoString<string>(CollectorSteps + "\n" + script);
+    }
+
+    // A result "kept,longest,...": asserts the keys kept, where given, and that the longest step stayed within a frame's
+    // share; gives the parts.
+    static string[] KeptWithinShare(string result, int? kept)
+    {
+        var parts = result.Split(',');
+        if (kept is { } expected)
+            Assert.Equal(expected, int.Parse(parts[0], CultureInfo.InvariantCulture));
+        Assert.InRange(double.Parse(parts[1], CultureInfo.InvariantCulture), 0, LuaConst.FrameShare.TotalMilliseconds);
+        return parts;
+    }
+
+    // A result "lost,changed" of changes made at forty points of a cycle: nothing lost, and at least one change made
+    // before the cycle ended.
+    static void NoneLostAndSomeChanged(string counts)
+    {
+        var parts = counts.Split(',');
+        Assert.Equal("0", parts[0]);
+        Assert.InRange(int.Parse(parts[1], CultureInfo.InvariantCulture), 1, 40);
+    }
+
     // A table of weak keys whose values each lead to the key made before it, the newest key alone held: the collector
     // finds all of them kept, and all of them gone once the newest is let go. A collector that walks the table once for
     // each key that it finds took seconds over 100,000.
@@ -49,9 +100,7 @@ public class EngineLuaTests : LuaTest
     [InlineData(false, 1 << 21)]
     public void No_step_of_the_collector_over_a_chain_of_weak_keys_at_the_cap_passes_a_frames_share(bool held, int links)
     {
-        Lua.CallBudget = TimeSpan.FromMinutes(1);
-
-        var result = Lua.DoString<string>($$"""
+        var result = StepsOf($$"""
             local weak = setmetatable({}, { __mode = 'k' })
             local key = {}
             for _ = 1, {{links}} do
@@ -63,17 +112,14 @@ public class EngineLuaTests : LuaTest
             repeat until collectgarbage('step', 0)
             local longest = 0
             repeat
-                local began = StepClock.Milliseconds()
-                local ended = collectgarbage('step', 0)
-                longest = math.max(longest, StepClock.Milliseconds() - began)
+                local ended, took = timedstep()
+                longest = math.max(longest, took)
             until ended
-            local kept = 0 for _ in pairs(weak) do kept = kept + 1 end
+            local kept = countkeys(weak)
             return kept .. ',' .. longest
             """);
 
-        var parts = result.Split(',');
-        Assert.Equal(held ? links : 0, int.Parse(parts[0], CultureInfo.InvariantCulture));
-        Assert.InRange(double.Parse(parts[1], CultureInfo.InvariantCulture), 0, LuaConst.FrameShare.TotalMilliseconds);
+        KeptWithinShare(result, held ? links : 0);
     }
 
     // The same chain at the cap that nothing holds but a weak table, as a value or as a key, whose newest key a script
@@ -87,20 +133,13 @@ public class EngineLuaTests : LuaTest
     public void No_step_of_the_collector_over_a_chain_of_weak_keys_taken_back_late_passes_a_frames_share(string mode,
         string takeBack)
     {
-        Lua.CallBudget = TimeSpan.FromMinutes(1);
-
-        var result = Lua.DoString<string>($$"""
+        var result = StepsOf($$"""
             local links = 1 << 22
             local weak = setmetatable({}, { __mode = 'k' })
             local held = setmetatable({}, { __mode = '{{mode}}' })
             local probe = setmetatable({}, { __mode = 'v' })
             local function chain()
-                local key = {}
-                for _ = 1, links do
-                    local newer = {}
-                    weak[newer] = key
-                    key = newer
-                end
+                local key = weakchain(weak, links)
                 held[{{(mode == "v" ? "1" : "key")}}] = {{(mode == "v" ? "key" : "true")}}
                 Newest = key
             end
@@ -115,9 +154,8 @@ public class EngineLuaTests : LuaTest
                         early = probe[1] ~= nil
                         Newest = {{takeBack}}
                     end
-                    local began = StepClock.Milliseconds()
-                    local ended = collectgarbage('step', 0)
-                    longest = math.max(longest, StepClock.Milliseconds() - began)
+                    local ended, took = timedstep()
+                    longest = math.max(longest, took)
                     steps = steps + 1
                     if probe[1] == nil and not marked then marked = steps end
                 until ended
@@ -129,14 +167,11 @@ public class EngineLuaTests : LuaTest
             assert(next(weak) == nil and count > 1000)
             chain()
             local longest, early = cycle(count - count // 16)
-            local kept = 0 for _ in pairs(weak) do kept = kept + 1 end
+            local kept = countkeys(weak)
             return kept .. ',' .. longest .. ',' .. tostring(early)
             """);
 
-        var parts = result.Split(',');
-        Assert.Equal("true", parts[2]);
-        Assert.Equal(1 << 22, int.Parse(parts[0], CultureInfo.InvariantCulture));
-        Assert.InRange(double.Parse(parts[1], CultureInfo.InvariantCulture), 0, LuaConst.FrameShare.TotalMilliseconds);
+        Assert.Equal("true", KeptWithinShare(result, 1 << 22)[2]);
     }
 
     // A table of 2 million weak keys that nothing else holds, each with a table for its value, turned strong or weak-valued
@@ -148,9 +183,7 @@ public class EngineLuaTests : LuaTest
     [InlineData("'v'")]
     public void No_step_of_the_collector_over_a_table_of_weak_keys_whose_mode_changes_late_passes_a_frames_share(string mode)
     {
-        Lua.CallBudget = TimeSpan.FromMinutes(1);
-
-        var result = Lua.DoString<string>($$"""
+        var result = StepsOf($$"""
             local count = 1 << 21
             local weakness = { __mode = 'k' }
             local weak = setmetatable({}, weakness)
@@ -171,9 +204,8 @@ public class EngineLuaTests : LuaTest
                         early = probe[1] ~= nil
                         weakness.__mode = {{mode}}
                     end
-                    local began = StepClock.Milliseconds()
-                    local ended = collectgarbage('step', 0)
-                    longest = math.max(longest, StepClock.Milliseconds() - began)
+                    local ended, took = timedstep()
+                    longest = math.max(longest, took)
                     steps = steps + 1
                     if probe[1] == nil and not marked then marked = steps end
                 until ended
@@ -183,15 +215,11 @@ public class EngineLuaTests : LuaTest
             local steps = marked
             assert(next(weak) == nil and steps > 1000)
             local longest, early = cycle(steps - steps // 16)
-            local kept = 0 for _ in pairs(weak) do kept = kept + 1 end
+            local kept = countkeys(weak)
             return kept .. ',' .. longest .. ',' .. tostring(early)
             """);
 
-        var parts = result.Split(',');
-        Assert.Equal("true", parts[2]);
-        if (mode == "nil")
-            Assert.Equal(1 << 21, int.Parse(parts[0], CultureInfo.InvariantCulture));
-        Assert.InRange(double.Parse(parts[1], CultureInfo.InvariantCulture), 0, LuaConst.FrameShare.TotalMilliseconds);
+        Assert.Equal("true", KeptWithinShare(result, mode == "nil" ? 1 << 21 : null)[2]);
     }
 
     // Graphs of tables of weak keys, on fixed seeds, changed between the collector's basic steps as a script would change
@@ -374,9 +402,7 @@ public class EngineLuaTests : LuaTest
             return lost .. ',' .. changed
             """);
 
-        var parts = counts.Split(',');
-        Assert.Equal("0", parts[0]);
-        Assert.InRange(int.Parse(parts[1], CultureInfo.InvariantCulture), 1, 40);
+        NoneLostAndSomeChanged(counts);
     }
 
     // The same chain at the cap, let go, whose table the script changes once the collector has gone past it, a quarter
@@ -388,34 +414,25 @@ public class EngineLuaTests : LuaTest
     [InlineData("setmetatable(weak, { __mode = 'k', __index = held[1] })")]
     public void No_step_of_the_collector_over_a_chain_whose_table_changes_late_passes_a_frames_share(string change)
     {
-        Lua.CallBudget = TimeSpan.FromMinutes(1);
-
-        var result = Lua.DoString<string>($$"""
+        var result = StepsOf($$"""
             local links = 1 << 22
             local mode = { __mode = 'k' }
             local weak = setmetatable({}, mode)
             local held = setmetatable({}, { __mode = 'v' })
             local function chain()
-                local key = {}
-                for _ = 1, links do
-                    local newer = {}
-                    weak[newer] = key
-                    key = newer
-                end
+                local key = weakchain(weak, links)
                 held[1] = key
                 Newest = key
             end
             local function change() {{change}} end
-            local function clear() local a, b, c, d, e, f, g, h = 1, 2, 3, 4, 5, 6, 7, 8 return a end
             local function cycle(changeAt)
                 repeat until collectgarbage('step', 0)
                 Newest = nil
                 local steps, longest = 0, 0
                 repeat
                     if steps == changeAt then change() clear() end
-                    local began = StepClock.Milliseconds()
-                    local ended = collectgarbage('step', 0)
-                    longest = math.max(longest, StepClock.Milliseconds() - began)
+                    local ended, took = timedstep()
+                    longest = math.max(longest, took)
                     steps = steps + 1
                 until ended
                 return steps, longest
@@ -425,13 +442,11 @@ public class EngineLuaTests : LuaTest
             assert(next(weak) == nil and count > 1000)
             chain()
             local _, longest = cycle(count // 4)
-            local kept = 0 for _ in pairs(weak) do kept = kept + 1 end
+            local kept = countkeys(weak)
             return kept .. ',' .. longest
             """);
 
-        var parts = result.Split(',');
-        Assert.Equal(1 << 22, int.Parse(parts[0], CultureInfo.InvariantCulture));
-        Assert.InRange(double.Parse(parts[1], CultureInfo.InvariantCulture), 0, LuaConst.FrameShare.TotalMilliseconds);
+        KeptWithinShare(result, 1 << 22);
     }
 
     // The same chain at the cap, let go, whose newest key only an open upvalue of a coroutine gives, which nothing holds:
@@ -441,19 +456,12 @@ public class EngineLuaTests : LuaTest
     [Fact]
     public void No_step_of_the_collector_over_a_chain_that_an_open_upvalue_gives_late_passes_a_frames_share()
     {
-        Lua.CallBudget = TimeSpan.FromMinutes(1);
-
-        var result = Lua.DoString<string>("""
+        var result = StepsOf($$"""
             local links = 1 << 22
             local weak = setmetatable({}, { __mode = 'k' })
             local held = setmetatable({}, { __mode = 'v' })
             local function chain()
-                local key = {}
-                for _ = 1, links do
-                    local newer = {}
-                    weak[newer] = key
-                    key = newer
-                end
+                local key = weakchain(weak, links)
                 return key
             end
             local function hide(head)
@@ -465,14 +473,12 @@ public class EngineLuaTests : LuaTest
                 setmetatable({ co }, { __gc = function() end })
                 return get
             end
-            local function clear() local a, b, c, d, e, f, g, h = 1, 2, 3, 4, 5, 6, 7, 8 return a end
             local function cycle(takeAt)
                 local steps, longest, taken = 0, 0, nil
                 repeat
                     if steps == takeAt then taken = held[1] end
-                    local began = StepClock.Milliseconds()
-                    local ended = collectgarbage('step', 0)
-                    longest = math.max(longest, StepClock.Milliseconds() - began)
+                    local ended, took = timedstep()
+                    longest = math.max(longest, took)
                     steps = steps + 1
                 until ended
                 return steps, longest, taken
@@ -489,14 +495,11 @@ public class EngineLuaTests : LuaTest
             collectgarbage()
             Held = nil
             local _, longest, taken = cycle(count // 4)
-            local kept = 0 for _ in pairs(weak) do kept = kept + 1 end
+            local kept = countkeys(weak)
             return kept .. ',' .. longest .. ',' .. type(taken and taken())
             """);
 
-        var parts = result.Split(',');
-        Assert.Equal("table", parts[2]);
-        Assert.Equal(1 << 22, int.Parse(parts[0], CultureInfo.InvariantCulture));
-        Assert.InRange(double.Parse(parts[1], CultureInfo.InvariantCulture), 0, LuaConst.FrameShare.TotalMilliseconds);
+        Assert.Equal("table", KeptWithinShare(result, 1 << 22)[2]);
     }
 
     // A table of weak keys and values gets a new metatable while the collector marks, after it has gone past the table;
@@ -507,12 +510,12 @@ public class EngineLuaTests : LuaTest
     {
         Lua.CallBudget = Budget;
 
-        var counts = Lua.DoString<string>("""
+        var counts = Lua.DoString<string>($$"""
+            {{CollectorSteps}}
             collectgarbage()
             local steps = 1
             repeat steps = steps + 1 until collectgarbage('step', 0)
             local function give(t) setmetatable(t, { __mode = 'kv', __index = function(_, k) return k * 2 end }) end
-            local function clear() local a, b, c, d, e, f, g, h = 1, 2, 3, 4, 5, 6, 7, 8 return a end
             local wrong, given = 0, 0
             for trial = 1, 40 do
               local t = setmetatable({}, { __mode = 'kv' })
@@ -536,9 +539,7 @@ public class EngineLuaTests : LuaTest
             return wrong .. ',' .. given
             """);
 
-        var parts = counts.Split(',');
-        Assert.Equal("0", parts[0]);
-        Assert.InRange(int.Parse(parts[1], CultureInfo.InvariantCulture), 1, 40);
+        NoneLostAndSomeChanged(counts);
     }
 
     // Keys that a script chose to share one slot: floats alike under the bare library's hash at the table's next size, and
