@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Collections.Concurrent;
 using Google.Protobuf;
 using ZARN;
@@ -16,6 +15,9 @@ public partial class xActConnect(string ipaddr, int port) : xNetConnect(ipaddr, 
     readonly ConcurrentDictionary<uint, MessageParser?> messageParser = [];
     readonly Dictionary<uint, List<Action<xProtoPacket>?>> actEvent = [];
     Action<xProtoPacket>? luaEvent;
+
+    // The handlers of the packet in dispatch, copied as it began.
+    Action<xProtoPacket>?[]? handlersRoom;
 
     public xActConnect() : this("", 0) { }
 
@@ -181,12 +183,14 @@ public partial class xActConnect(string ipaddr, int port) : xNetConnect(ipaddr, 
     /// Runs the handlers that the id has as the packet comes, last first, each only while it is still registered: a handler
     /// may remove itself and others, and one added meanwhile waits for the next packet.
     /// </summary>
-    static void DispatchToHandlers(xProtoPacket packet, List<Action<xProtoPacket>?> handlers)
+    void DispatchToHandlers(xProtoPacket packet, List<Action<xProtoPacket>?> handlers)
     {
         // Mended: taken by its index in the list as it changed, a handler that removed one registered before it got the same
         // packet again.
+        // The room is kept for the next packet; a packet dispatched from within a handler takes room of its own.
         var count = handlers.Count;
-        var those = ArrayPool<Action<xProtoPacket>?>.Shared.Rent(count);
+        var those = handlersRoom is { } room && room.Length >= count ? room : new Action<xProtoPacket>?[Math.Max(count, 4)];
+        handlersRoom = null;
         handlers.CopyTo(those);
         try
         {
@@ -201,7 +205,7 @@ public partial class xActConnect(string ipaddr, int port) : xNetConnect(ipaddr, 
         finally
         {
             Array.Clear(those, 0, count);
-            ArrayPool<Action<xProtoPacket>?>.Shared.Return(those);
+            handlersRoom = those;
         }
     }
 
