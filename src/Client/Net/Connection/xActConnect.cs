@@ -16,6 +16,9 @@ public partial class xActConnect(string ipaddr, int port) : xNetConnect(ipaddr, 
     readonly Dictionary<uint, List<Action<xProtoPacket>?>> actEvent = [];
     Action<xProtoPacket>? luaEvent;
 
+    // The handlers of the packet in dispatch, copied as it began.
+    Action<xProtoPacket>?[]? handlersRoom;
+
     public xActConnect() : this("", 0) { }
 
     public xNetMonitor netMonitor { get; private set; } = null!;
@@ -170,14 +173,40 @@ public partial class xActConnect(string ipaddr, int port) : xNetConnect(ipaddr, 
 
     void Dispatch(xProtoPacket packet)
     {
-        if (actEvent.TryGetValue(packet.MSGID, out var handlers))
-        {
-            // A handler may remove itself and others.
-            for (var i = handlers.Count - 1; i >= 0; i = Math.Min(i, handlers.Count) - 1)
-                handlers[i]?.Invoke(packet);
-        }
+        if (actEvent.TryGetValue(packet.MSGID, out var handlers) && handlers.Count > 0)
+            DispatchToHandlers(packet, handlers);
 
         luaEvent?.Invoke(packet);
+    }
+
+    /// <summary>
+    /// Runs the handlers that the id has as the packet comes, last first, each only while it is still registered: a handler
+    /// may remove itself and others, and one added meanwhile waits for the next packet.
+    /// </summary>
+    void DispatchToHandlers(xProtoPacket packet, List<Action<xProtoPacket>?> handlers)
+    {
+        // Mended: taken by its index in the list as it changed, a handler that removed one registered before it got the same
+        // packet again.
+        // The room is kept for the next packet; a packet dispatched from within a handler takes room of its own.
+        var count = handlers.Count;
+        var those = handlersRoom is { } room && room.Length >= count ? room : new Action<xProtoPacket>?[Math.Max(count, 4)];
+        handlersRoom = null;
+        handlers.CopyTo(those);
+        try
+        {
+            for (var i = count - 1; i >= 0; i--)
+            {
+                var handler = those[i];
+                var isRegistered = handlers.Count == count && ReferenceEquals(handlers[i], handler) || handlers.Contains(handler);
+                if (isRegistered)
+                    handler?.Invoke(packet);
+            }
+        }
+        finally
+        {
+            Array.Clear(those, 0, count);
+            handlersRoom = those;
+        }
     }
 
     void Reopen(string reason, string address, int newPort)
