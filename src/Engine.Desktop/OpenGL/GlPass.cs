@@ -6,13 +6,21 @@ namespace Engine.Desktop;
 /// <summary>The programs of one shader pass, each compiled when its keywords are first drawn with.</summary>
 sealed partial class GlPass(GlDevice device) : GlResource(device)
 {
-    readonly Dictionary<ulong, GlProgram?> programs = [];
+    // The fragment stage's way to the colour under the fragment, named after the version line.
+    const string FetchExtension = "#extension GL_EXT_shader_framebuffer_fetch : require";
 
-    /// <summary>Null when it does not compile, which is logged the first time.</summary>
-    public GlProgram? ProgramFor(ShaderPass pass, ulong variant)
+    readonly Dictionary<(ulong Variant, bool ReadsTarget), GlProgram?> programs = [];
+
+    /// <summary>
+    /// Null when it does not compile, which is logged the first time, and for a draw that reads its target where the device
+    /// cannot.
+    /// </summary>
+    public GlProgram? ProgramFor(ShaderPass pass, ulong variant, bool readsTarget = false)
     {
-        if (!programs.TryGetValue(variant, out var program))
-            programs[variant] = program = Build(pass, variant);
+        if (readsTarget && !Device.FetchesPixels)
+            return null;
+        if (!programs.TryGetValue((variant, readsTarget), out var program))
+            programs[(variant, readsTarget)] = program = Build(pass, variant, readsTarget);
         return program;
     }
 
@@ -25,9 +33,11 @@ sealed partial class GlPass(GlDevice device) : GlResource(device)
         }
     }
 
-    GlProgram? Build(ShaderPass pass, ulong variant)
+    GlProgram? Build(ShaderPass pass, ulong variant, bool readsTarget)
     {
-        var (vertexLines, fragmentLines) = (pass.VertexSource(variant), pass.FragmentSource(variant));
+        var (vertexLines, fragmentLines) = (pass.VertexSource(variant), pass.FragmentSource(variant, readsTarget));
+        if (readsTarget)
+            fragmentLines = [fragmentLines[0], new SourceLine(FetchExtension, pass.Shader.Name, 0), .. fragmentLines[1..]];
         var (vertex, fragment) = (Text(vertexLines), Text(fragmentLines));
         if (Device.Programs.Take(vertex, fragment) is { } linked)
             return linked;

@@ -26,6 +26,19 @@ public sealed partial class SceneScreenEffect
             Graphics.Blit(dofRT1, volumTaa);
     }
 
+    /// <summary>The depth of field and the light shafts sample the picture around each pixel; the tint reads its own.</summary>
+    public bool ReadsOnlyOwnPixels => !(ShaderDetail.AllowsHeavyEffects && (sceneDOF || volumShadow));
+
+    public void ProcessOver(RenderTexture? target)
+    {
+        var material = effectMat!;
+        if (ShaderDetail.AllowsHeavyEffects)
+            taaFirst = true;
+        else
+            SwitchHeavyEffectsOff(material);
+        Graphics.BlitOver(target, material, ComposePass);
+    }
+
     /// <summary>
     /// Readies the max-skill tint's draw as the effect makes it without its heavy effects, on a material of its own, so that
     /// the first close-up does not build its program in its frame.
@@ -39,6 +52,7 @@ public sealed partial class SceneScreenEffect
         var tint = new Material(shader);
         SetMaxSkillValues(tint);
         Graphics.PrepareBlit(source, destination, tint, ComposePass);
+        Graphics.PrepareBlitOver(destination, tint, ComposePass);
         DestroyNow(tint);
     }
 
