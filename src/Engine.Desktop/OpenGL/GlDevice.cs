@@ -77,7 +77,7 @@ sealed class GlDevice : IGraphicsDevice
     /// than the target's own pixels do: there, a draw works on a copy.
     /// </summary>
     public bool ReadsOwnPixels(RenderTexture? target) =>
-        FetchesPixels && BufferOf(target) is null or { IsMultisampled: false, IsSrgb: false, HoldsBytes: true };
+        FetchesPixels && BufferOf(target) is null or { IsMultisampled: false, HoldsBytes: true };
 
     public bool Supports(ShaderPass pass) => ProgramFor(pass, 0) != null;
 

@@ -46,7 +46,7 @@ sealed class GlTarget : GlResource
     public GlTexture? Depth { get; }
     public bool IsSrgb { get; }
 
-    /// <summary>Its colour is a byte a channel, with no conversion on the way in or out.</summary>
+    /// <summary>Its colour is a byte a channel, kept as drawn: not in sRGB, which converts it on the way in and out.</summary>
     public bool HoldsBytes { get; }
 
     /// <summary>The framebuffer that draws go to.</summary>
