@@ -9,7 +9,10 @@ sealed partial class GlPass(GlDevice device) : GlResource(device)
     // The fragment stage's way to the colour under the fragment, named after the version line.
     const string FetchExtension = "#extension GL_EXT_shader_framebuffer_fetch : require";
 
-    readonly Dictionary<(ulong Variant, bool ReadsTarget), GlProgram?> programs = [];
+    readonly Dictionary<ulong, GlProgram?> programs = [];
+
+    /// <summary>Those of draws that read their target, apart: few passes have any, and the others' lookup stays as it was.</summary>
+    Dictionary<ulong, GlProgram?>? readingTarget;
 
     /// <summary>
     /// Null when it does not compile, which is logged the first time, and for a draw that reads its target where the device
@@ -19,14 +22,15 @@ sealed partial class GlPass(GlDevice device) : GlResource(device)
     {
         if (readsTarget && !Device.FetchesPixels)
             return null;
-        if (!programs.TryGetValue((variant, readsTarget), out var program))
-            programs[(variant, readsTarget)] = program = Build(pass, variant, readsTarget);
+        var built = readsTarget ? readingTarget ??= [] : programs;
+        if (!built.TryGetValue(variant, out var program))
+            built[variant] = program = Build(pass, variant, readsTarget);
         return program;
     }
 
     public override void Delete()
     {
-        foreach (var program in programs.Values)
+        foreach (var program in programs.Values.Concat(readingTarget?.Values ?? Enumerable.Empty<GlProgram?>()))
         {
             if (program != null && Device.Programs.Release(program))
                 Gl.DeleteProgram(program.Handle);
