@@ -142,14 +142,7 @@ public sealed class SceneEffectDrawingTests : IDisposable
     [Fact]
     public void The_ropes_drawn_as_their_visible_cells_show_the_pixels_of_the_whole_quad()
     {
-        // The battle's stage as its camera sees it, held still: the crowd's sway and the embers move from frame to frame.
-        var scene = AssetsMgr.Instance.GetAsset<SceneAsset>(Constants.RuntimeScenePath, "LanternRing", KFileSuffixUtil.SCENE)!;
-        var stage = EngineObject.Clone(scene.Contents);
-        foreach (var sway in stage.GetComponentsInChildren<TweenPosition>())
-            sway.Enabled = false;
-        stage.Transform.Find("Embers")!.Node.SetActive(false);
-        (camera.Transform.Position, camera.Transform.EulerAngles) = (new Vector3(0, 14.03f, -38.8f), new Vector3(18, 0, 0));
-        (camera.FieldOfView, camera.NearClip, camera.FarClip) = (8.4f, 10, 90);
+        var stage = AddStillStage();
         var ropes = stage.Transform.Find("Flats/Ropes")!.Node.GetComponent<MeshRenderer>()!;
         var (cells, inCells) = (ropes.SharedMesh!, ropes.SharedMaterials);
         var paint = AssetsMgr.Instance.GetAsset<Material>("Assets/Content/Art/Stage/", "Ropes", KFileSuffixUtil.MAT)!;
@@ -172,6 +165,43 @@ public sealed class SceneEffectDrawingTests : IDisposable
         Assert.True(whole.Pixels.SequenceEqual(trimmed.Pixels), $"{Differing(whole, trimmed)} pixels differ");
         Assert.True(without.Pixels.SequenceEqual(none.Pixels));
         Assert.InRange(Differing(whole, without), 20_000, int.MaxValue);
+    }
+
+    [Fact]
+    public void The_tint_drawn_over_the_picture_itself_gives_the_bytes_of_the_tint_drawn_from_its_copy()
+    {
+        AddStillStage();
+        var plain = Draw();
+        environment.maxSkillScreenEffect = true;
+        environment.Reapply();
+        Assert.True(camera.GetComponent<SceneScreenEffect>()!.ReadsOnlyOwnPixels);
+        Assert.True(Graphics.CanBlitOver(null), "the virtual display's driver reads a fragment's own pixel");
+        var over = Draw();
+
+        // A second effect has the camera copy its picture for the first.
+        camera.Node.AddComponent<PassOn>();
+        var copied = Draw();
+
+        Assert.True(over.Pixels.SequenceEqual(copied.Pixels), $"{Differing(over, copied)} pixels differ");
+        Assert.InRange(Differing(plain, over), 100_000, int.MaxValue);
+    }
+
+    /// <summary>The battle's stage as its camera sees it, held still: the crowd's sway and the embers move from frame to frame.</summary>
+    SceneNode AddStillStage()
+    {
+        var scene = AssetsMgr.Instance.GetAsset<SceneAsset>(Constants.RuntimeScenePath, "LanternRing", KFileSuffixUtil.SCENE)!;
+        var stage = EngineObject.Clone(scene.Contents);
+        foreach (var sway in stage.GetComponentsInChildren<TweenPosition>())
+            sway.Enabled = false;
+        stage.Transform.Find("Embers")!.Node.SetActive(false);
+        (camera.Transform.Position, camera.Transform.EulerAngles) = (new Vector3(0, 14.03f, -38.8f), new Vector3(18, 0, 0));
+        (camera.FieldOfView, camera.NearClip, camera.FarClip) = (8.4f, 10, 90);
+        return stage;
+    }
+
+    sealed class PassOn : Component, IImageEffect
+    {
+        public void Process(RenderTexture source, RenderTexture? destination) => Graphics.Blit(source, destination);
     }
 
     static int Differing(Texture2D one, Texture2D other)

@@ -52,6 +52,7 @@ sealed class GlDevice : IGraphicsDevice
         gl.PixelStore(PixelStoreParameter.UnpackAlignment, 1);
         gl.Disable(EnableCap.Dither);
         GlMesh.SetAbsentValues(gl);
+        FetchesPixels = HasExtension(gl, "GL_EXT_shader_framebuffer_fetch") && WindowHoldsBytes(gl);
     }
 
     public GL Gl { get; }
@@ -62,7 +63,21 @@ sealed class GlDevice : IGraphicsDevice
     public string Name { get; }
     public int MaxSamples { get; }
 
+    /// <summary>
+    /// Whether a fragment shader can read the colour under its fragment, which the driver keeps in step with the draws before
+    /// it, and the window's buffer holds a byte a channel as the copies of it do. Decided once for the context; a test may
+    /// turn it off, as for a driver without it.
+    /// </summary>
+    public bool FetchesPixels { get; internal set; }
+
     public bool Supports(RenderTextureFormat format) => Enum.IsDefined(format);
+
+    /// <summary>
+    /// A copy of a target that is multisampled, in sRGB or of more than a byte a channel would give the effect other values
+    /// than the target's own pixels do: there, a draw works on a copy.
+    /// </summary>
+    public bool ReadsOwnPixels(RenderTexture? target) =>
+        FetchesPixels && BufferOf(target) is null or { IsMultisampled: false, HoldsBytes: true };
 
     public bool Supports(ShaderPass pass) => ProgramFor(pass, 0) != null;
 
@@ -79,7 +94,9 @@ sealed class GlDevice : IGraphicsDevice
 
     public bool Draw(in DrawCommand command)
     {
-        if (ProgramFor(command.Pass, command.Pass.VariantFor(command.Material)) is not { } program)
+        if (command.ReadsTarget && !ReadsOwnPixels(target))
+            return false;
+        if (ProgramFor(command.Pass, command.Pass.VariantFor(command.Material), command.ReadsTarget) is not { } program)
             return false;
 
         // Binding a texture may resolve or create a render texture, so the target is bound after that.
@@ -93,7 +110,9 @@ sealed class GlDevice : IGraphicsDevice
 
     public void Prepare(in DrawCommand command)
     {
-        if (ProgramFor(command.Pass, command.Pass.VariantFor(command.Material)) is not { } program)
+        if (command.ReadsTarget && !ReadsOwnPixels(target))
+            return;
+        if (ProgramFor(command.Pass, command.Pass.VariantFor(command.Material), command.ReadsTarget) is not { } program)
             return;
 
         var buffer = BufferOf(target);
@@ -307,8 +326,31 @@ sealed class GlDevice : IGraphicsDevice
 
     GlTarget TargetOf(RenderTexture texture) => ResourceOf(texture, static (device, texture) => new GlTarget(device, texture));
 
-    GlProgram? ProgramFor(ShaderPass pass, ulong variant) =>
-        ResourceOf(pass, static (device, _) => new GlPass(device)).ProgramFor(pass, variant);
+    GlProgram? ProgramFor(ShaderPass pass, ulong variant, bool readsTarget = false) =>
+        ResourceOf(pass, static (device, _) => new GlPass(device)).ProgramFor(pass, variant, readsTarget);
+
+    static bool HasExtension(GL gl, string name)
+    {
+        var count = gl.GetInteger(GetPName.NumExtensions);
+        for (var i = 0u; i < count; i++)
+        {
+            if (gl.GetStringS(StringName.Extensions, i) == name)
+                return true;
+        }
+        return false;
+    }
+
+    static bool WindowHoldsBytes(GL gl)
+    {
+        gl.BindFramebuffer(FramebufferTarget.Framebuffer, WindowBuffer);
+        GLEnum[] channels =
+            [GLEnum.FramebufferAttachmentRedSize, GLEnum.FramebufferAttachmentGreenSize, GLEnum.FramebufferAttachmentBlueSize];
+        return Array.TrueForAll(channels, channel =>
+        {
+            gl.GetFramebufferAttachmentParameter(GLEnum.Framebuffer, GLEnum.BackLeft, channel, out int bits);
+            return bits == 8;
+        });
+    }
 
     /// <summary>An asset may outlive a window; what it holds from an earlier device is then replaced.</summary>
     TResource ResourceOf<TAsset, TResource>(TAsset asset, Func<GlDevice, TAsset, TResource> create)

@@ -6,28 +6,42 @@ namespace Engine.Desktop;
 /// <summary>The programs of one shader pass, each compiled when its keywords are first drawn with.</summary>
 sealed partial class GlPass(GlDevice device) : GlResource(device)
 {
+    // The fragment stage's way to the colour under the fragment, named after the version line.
+    const string FetchExtension = "#extension GL_EXT_shader_framebuffer_fetch : require";
+
     readonly Dictionary<ulong, GlProgram?> programs = [];
 
-    /// <summary>Null when it does not compile, which is logged the first time.</summary>
-    public GlProgram? ProgramFor(ShaderPass pass, ulong variant)
+    /// <summary>Those of draws that read their target, apart: few passes have any, and the others' lookup stays as it was.</summary>
+    Dictionary<ulong, GlProgram?>? readingTarget;
+
+    /// <summary>
+    /// Null when it does not compile, which is logged the first time, and for a draw that reads its target where the device
+    /// cannot.
+    /// </summary>
+    public GlProgram? ProgramFor(ShaderPass pass, ulong variant, bool readsTarget = false)
     {
-        if (!programs.TryGetValue(variant, out var program))
-            programs[variant] = program = Build(pass, variant);
+        if (readsTarget && !Device.FetchesPixels)
+            return null;
+        var built = readsTarget ? readingTarget ??= [] : programs;
+        if (!built.TryGetValue(variant, out var program))
+            built[variant] = program = Build(pass, variant, readsTarget);
         return program;
     }
 
     public override void Delete()
     {
-        foreach (var program in programs.Values)
+        foreach (var program in programs.Values.Concat(readingTarget?.Values ?? Enumerable.Empty<GlProgram?>()))
         {
             if (program != null && Device.Programs.Release(program))
                 Gl.DeleteProgram(program.Handle);
         }
     }
 
-    GlProgram? Build(ShaderPass pass, ulong variant)
+    GlProgram? Build(ShaderPass pass, ulong variant, bool readsTarget)
     {
-        var (vertexLines, fragmentLines) = (pass.VertexSource(variant), pass.FragmentSource(variant));
+        var (vertexLines, fragmentLines) = (pass.VertexSource(variant), pass.FragmentSource(variant, readsTarget));
+        if (readsTarget)
+            fragmentLines = [fragmentLines[0], new SourceLine(FetchExtension, pass.Shader.Name, 0), .. fragmentLines[1..]];
         var (vertex, fragment) = (Text(vertexLines), Text(fragmentLines));
         if (Device.Programs.Take(vertex, fragment) is { } linked)
             return linked;

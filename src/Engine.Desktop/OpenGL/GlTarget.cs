@@ -19,6 +19,7 @@ sealed class GlTarget : GlResource
         area = new PixelRect(0, 0, texture.Width, texture.Height);
         var storage = StorageOf(texture);
         IsSrgb = storage == InternalFormat.Srgb8Alpha8;
+        HoldsBytes = storage is InternalFormat.Rgba8 or InternalFormat.Rgb8;
         var samples = Math.Min(texture.AntiAliasing, device.MaxSamples);
         DrawBuffer = TextureBuffer = NewFramebuffer();
         Color = AttachTexture(storage, FramebufferAttachment.ColorAttachment0);
@@ -44,6 +45,9 @@ sealed class GlTarget : GlResource
     public PixelRect Area => area;
     public GlTexture? Depth { get; }
     public bool IsSrgb { get; }
+
+    /// <summary>Its colour is a byte a channel, kept as drawn: not in sRGB, which converts it on the way in and out.</summary>
+    public bool HoldsBytes { get; }
 
     /// <summary>The framebuffer that draws go to.</summary>
     public uint DrawBuffer { get; }

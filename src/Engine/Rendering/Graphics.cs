@@ -47,7 +47,29 @@ public static class Graphics
     public static void PrepareBlit(Texture? source, RenderTexture? destination, Material material, int pass = -1) =>
         Blit(source, destination, material, pass, prepareOnly: true);
 
-    static void Blit(Texture? source, RenderTexture? destination, Material material, int pass, bool prepareOnly)
+    /// <summary>
+    /// Whether <see cref="BlitOver"/> can draw over the target, a null one being the screen: where it cannot, a pass that
+    /// reworks a picture works on a copy of it through <see cref="Blit(Texture, RenderTexture, Material, int)"/>.
+    /// </summary>
+    public static bool CanBlitOver(RenderTexture? target) => Device?.ReadsOwnPixels(target) == true;
+
+    /// <summary>
+    /// Draws one pass of a material over the whole of the target, which becomes the active target: the pass reads the colour
+    /// under each of its fragments as it starts, as <c>o_Color</c> where <c>TARGET_PIXEL</c> is defined, and the target needs
+    /// no copy. Only where <see cref="CanBlitOver"/> says so.
+    /// </summary>
+    public static void BlitOver(RenderTexture? target, Material material, int pass) =>
+        Blit(null, target, material, pass, prepareOnly: false, readsTarget: true);
+
+    /// <summary>Readies the device for that draw, where it can make it, and draws nothing. See <see cref="PrepareBlit"/>.</summary>
+    public static void PrepareBlitOver(RenderTexture? target, Material material, int pass)
+    {
+        if (CanBlitOver(target))
+            Blit(null, target, material, pass, prepareOnly: true, readsTarget: true);
+    }
+
+    static void Blit(
+        Texture? source, RenderTexture? destination, Material material, int pass, bool prepareOnly, bool readsTarget = false)
     {
         if (material == null)
             throw new ArgumentNullException(nameof(material));
@@ -64,7 +86,11 @@ public static class Graphics
         var passes = PassesOf(material);
         foreach (var shaderPass in pass < 0 ? passes : passes.Slice(pass, 1))
         {
-            var command = new DrawCommand(BuiltIn.Mesh("Quad")!, 0, material, shaderPass) { IsBlit = true };
+            var command = new DrawCommand(BuiltIn.Mesh("Quad")!, 0, material, shaderPass)
+            {
+                IsBlit = true,
+                ReadsTarget = readsTarget,
+            };
             if (!prepareOnly)
                 Submit(command);
             else if (shaderPass.AppliesTo(material))

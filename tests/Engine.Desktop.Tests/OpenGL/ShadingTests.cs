@@ -150,6 +150,115 @@ public sealed class ShadingTests : IDisposable
         stage.Expect(Color.Black);
     }
 
+    [Fact]
+    public void A_lone_effect_drawn_over_the_window_gives_the_bytes_that_it_draws_from_a_copy()
+    {
+        AddPattern();
+        var plain = stage.Draw().Pixels.ToArray();
+        var tint = stage.Camera.Node.AddComponent<Tint>();
+        var over = stage.Draw().Pixels.ToArray();
+        Assert.Equal((1, 0), (tint.Over, tint.Copied));
+
+        // As on a driver that cannot read a fragment's own pixel.
+        ((GlDevice)Graphics.Device!).FetchesPixels = false;
+        var copied = stage.Draw().Pixels.ToArray();
+        Assert.Equal((1, 1), (tint.Over, tint.Copied));
+
+        Assert.True(over.AsSpan().SequenceEqual(copied), "the two ways differ");
+        Assert.InRange(Differing(plain, over), Screen.Width * Screen.Height * 9 / 10, int.MaxValue);
+    }
+
+    [Theory]
+    [InlineData("bytes", true)]
+    [InlineData("multisampled", false)]
+    [InlineData("sRGB", false)]
+    [InlineData("half floats", false)]
+    [InlineData("a corner", false)]
+    [InlineData("two effects", false)]
+    public void An_effect_draws_over_a_target_only_where_its_own_pixels_are_what_a_copy_would_hold(string target, bool over)
+    {
+        AddPattern();
+        var picture = target switch
+        {
+            "bytes" => new RenderTexture(320, 180),
+            "multisampled" => new RenderTexture(320, 180, antiAliasing: 4),
+            "sRGB" => new RenderTexture(320, 180, colorSpace: ColorSpaceMode.Srgb),
+            "half floats" => new RenderTexture(320, 180, format: RenderTextureFormat.ARGBHalf),
+            _ => null,
+        };
+        stage.Camera.TargetTexture = picture;
+        if (target == "a corner")
+            stage.Camera.Viewport = new Rect(0, 0, 0.5f, 0.5f);
+        var tint = stage.Camera.Node.AddComponent<Tint>();
+        if (target == "two effects")
+            stage.Camera.Node.AddComponent<Tint>();
+        stage.Draw();
+
+        Assert.Equal(over ? (1, 0) : (0, 1), (tint.Over, tint.Copied));
+        Assert.Equal(picture == null || over, Graphics.CanBlitOver(picture));
+        stage.Camera.TargetTexture = null;
+        EngineObject.DestroyNow(picture);
+    }
+
+    /// <summary>Coloured texels stretched over the view, so that nearly every pixel has a colour of its own.</summary>
+    static void AddPattern()
+    {
+        var random = new Random(7);
+        var texels = new Texture2D(9, 7);
+        for (var y = 0; y < texels.Height; y++)
+        {
+            for (var x = 0; x < texels.Width; x++)
+                texels.SetPixel(x, y, new Color32((byte)random.Next(256), (byte)random.Next(256), (byte)random.Next(256), 255));
+        }
+        texels.Apply();
+        var paint = new Material(Shader.Find("Unlit/Texture")) { MainTexture = texels };
+        AddQuad(paint).Transform.LocalScale = new Vector3(32, 18, 1);
+    }
+
+    static int Differing(ReadOnlySpan<byte> one, ReadOnlySpan<byte> other)
+    {
+        var count = 0;
+        for (var i = 0; i < one.Length; i += 4)
+            count += one.Slice(i, 4).SequenceEqual(other.Slice(i, 4)) ? 0 : 1;
+        return count;
+    }
+
+    /// <summary>A tint whose colour depends on each pixel's own light through a clamp, so that it cannot be a blend.</summary>
+    sealed class Tint : Component, IImageEffect
+    {
+        readonly Material material = Custom("""
+            @property texture _MainTex
+            @fragment
+            void main()
+            {
+            #ifdef TARGET_PIXEL
+                vec3 color = o_Color.rgb;
+            #else
+                vec3 color = texture(_MainTex, v_Uv).rgb;
+            #endif
+                float light = clamp((luminance(color) - 0.4) * 3.0 + 0.5, 0.0, 1.0);
+                o_Color = vec4(vec3(1.0, 0.3, 0.1) * mix(0.2, 1.0, light), 1.0);
+            }
+            """);
+
+        public int Over { get; private set; }
+        public int Copied { get; private set; }
+
+        public bool ReadsOnlyOwnPixels => true;
+
+        public void Process(RenderTexture source, RenderTexture? destination)
+        {
+            Copied++;
+            Graphics.Blit(source, destination, material);
+        }
+
+        public void ProcessOver(RenderTexture? target)
+        {
+            Over++;
+            Graphics.BlitOver(target, material, 0);
+        }
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

@@ -62,12 +62,16 @@ void main()
     o_Color = vec4(light / float(Taps) * max(1.0 - length(toSun), 0.0));
 }
 
-// 5: puts it all together.
+// 5: puts it all together, from a copy of the picture or over the picture itself.
 @pass
 @fragment
 void main()
 {
+#ifdef TARGET_PIXEL
+    vec3 color = o_Color.rgb;
+#else
     vec3 color = texture(_MainTex, v_Uv).rgb;
+#endif
 
 #ifdef SCENEDOFON
     // The focus is where the fighters stand: on the ground, a third of the way up the screen.

@@ -26,9 +26,22 @@ public sealed partial class SceneScreenEffect
             Graphics.Blit(dofRT1, volumTaa);
     }
 
+    /// <summary>The depth of field and the light shafts sample the picture around each pixel; the tint reads its own.</summary>
+    public bool ReadsOnlyOwnPixels => !(ShaderDetail.AllowsHeavyEffects && (sceneDOF || volumShadow));
+
+    public void ProcessOver(RenderTexture? target)
+    {
+        var material = effectMat!;
+        if (ShaderDetail.AllowsHeavyEffects)
+            taaFirst = true;
+        else
+            SwitchHeavyEffectsOff(material);
+        Graphics.BlitOver(target, material, ComposePass);
+    }
+
     /// <summary>
-    /// Readies the max-skill tint's draw as the effect makes it without its heavy effects, on a material of its own, so that
-    /// the first close-up does not build its program in its frame.
+    /// Readies the max-skill tint's draw as the effect makes it without its heavy effects, over the picture or from its copy,
+    /// on a material of its own, so that the first close-up does not build its program in its frame.
     /// </summary>
     public void PrepareDraws(RenderTexture source, RenderTexture? destination)
     {
@@ -38,7 +51,11 @@ public sealed partial class SceneScreenEffect
 
         var tint = new Material(shader);
         SetMaxSkillValues(tint);
-        Graphics.PrepareBlit(source, destination, tint, ComposePass);
+        // The camera draws the tint over its picture wherever it can, and from the copy only where it cannot.
+        if (Graphics.CanBlitOver(destination))
+            Graphics.PrepareBlitOver(destination, tint, ComposePass);
+        else
+            Graphics.PrepareBlit(source, destination, tint, ComposePass);
         DestroyNow(tint);
     }
 

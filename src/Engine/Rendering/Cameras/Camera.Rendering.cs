@@ -212,6 +212,14 @@ public sealed partial class Camera
 
         var (target, area) = (surface.Target, surface.Viewport);
         var fillsTarget = area == Graphics.AreaOf(target);
+
+        // A lone effect that reads only the pixel it draws needs no copy where the device reads that pixel from the target.
+        if (effects.Count == 1 && fillsTarget && effects[0].ReadsOnlyOwnPixels && Graphics.CanBlitOver(target))
+        {
+            ApplyOver(effects[0], target);
+            return;
+        }
+
         var picture = EffectSource(area.Width, area.Height);
         Graphics.Device?.Copy(target, area, picture, Graphics.AreaOf(picture));
         for (var i = 0; i < effects.Count; i++)
@@ -248,6 +256,19 @@ public sealed partial class Camera
     {
         if (texture != effectSource)
             RenderTexture.ReleaseTemporary(texture);
+    }
+
+    /// <summary>The target still holds the picture where the effect fails.</summary>
+    static void ApplyOver(IImageEffect effect, RenderTexture? target)
+    {
+        try
+        {
+            effect.ProcessOver(target);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
     }
 
     static void Apply(IImageEffect effect, RenderTexture source, RenderTexture? destination)

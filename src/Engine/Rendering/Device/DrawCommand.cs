@@ -12,6 +12,12 @@ public readonly record struct DrawCommand(Mesh Mesh, int SubMesh, Material Mater
     /// <summary>A full-screen copy: depth and culling are off, whatever the pass says.</summary>
     public bool IsBlit { get; init; }
 
+    /// <summary>
+    /// The pass reads the colour that the target holds at each of its fragments, in place of a copy of the target: only for
+    /// a target of which <see cref="IGraphicsDevice.ReadsOwnPixels"/> says so.
+    /// </summary>
+    public bool ReadsTarget { get; init; }
+
     /// <summary>The value of a uniform, from the most specific place that has one; zero when none has.</summary>
     public PropertyValue Lookup(PropertyId id)
     {

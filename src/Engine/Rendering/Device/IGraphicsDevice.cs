@@ -18,6 +18,12 @@ public interface IGraphicsDevice
     /// <summary>Clears the viewport's colour, its depth and stencil, or both.</summary>
     void Clear(Color? color, bool depth);
 
+    /// <summary>
+    /// Whether a draw into the target can read the colour already at its own fragment (<see cref="DrawCommand.ReadsTarget"/>)
+    /// and get the very value that a copy of the target would give it. The same for the same target while the device lives.
+    /// </summary>
+    bool ReadsOwnPixels(RenderTexture? target) => false;
+
     /// <summary>False when the pass does not compile, and nothing was drawn.</summary>
     bool Draw(in DrawCommand command);
 

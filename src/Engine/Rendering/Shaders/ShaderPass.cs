@@ -49,17 +49,26 @@ public sealed partial class ShaderPass : DeviceAsset
         return variant;
     }
 
-    public SourceLine[] VertexSource(ulong variant) => Source("VERTEX", vertex, variant);
-    public SourceLine[] FragmentSource(ulong variant) => Source("FRAGMENT", fragment, variant);
+    /// <summary>
+    /// The name defined in the fragment stage of a draw that reads its target's colour (<see cref="DrawCommand.ReadsTarget"/>).
+    /// </summary>
+    public const string TargetPixel = "TARGET_PIXEL";
+
+    public SourceLine[] VertexSource(ulong variant) => Source("VERTEX", vertex, variant, readsTarget: false);
+
+    public SourceLine[] FragmentSource(ulong variant, bool readsTarget = false) =>
+        Source("FRAGMENT", fragment, variant, readsTarget);
 
     internal bool AppliesTo(Material material) => condition is not { } keyword || IsOn(keyword, material);
 
     static bool IsOn(PropertyId keyword, Material material) =>
         material.Keywords.IsEnabled(keyword) || Shader.GlobalKeywords.IsEnabled(keyword);
 
-    SourceLine[] Source(string stage, SourceLine[] body, ulong variant)
+    SourceLine[] Source(string stage, SourceLine[] body, ulong variant, bool readsTarget)
     {
         var defines = keywords.Where((_, bit) => (variant >> bit & 1) != 0).Select(keyword => keyword.Name).Append(stage);
+        if (readsTarget)
+            defines = defines.Append(TargetPixel);
         var header = defines.Select(name => $"#define {name} 1").Prepend("#version 330 core");
         return [.. header.Select(text => new SourceLine(text, Shader.Name, 0)), .. body];
     }
@@ -78,6 +87,6 @@ public sealed partial class ShaderPass : DeviceAsset
     [GeneratedRegex(@"^\s*#\s*(?:ifdef|ifndef|if|elif)\b([^/]*)")]
     private static partial Regex Conditional();
 
-    [GeneratedRegex(@"\b(?!defined\b|VERTEX\b|FRAGMENT\b)[A-Za-z_]\w*")]
+    [GeneratedRegex(@"\b(?!defined\b|VERTEX\b|FRAGMENT\b|TARGET_PIXEL\b)[A-Za-z_]\w*")]
     private static partial Regex Word();
 }

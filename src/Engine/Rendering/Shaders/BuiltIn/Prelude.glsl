@@ -27,7 +27,12 @@ vec3 worldNormal()
 }
 #else
 #define varying in
+#ifdef TARGET_PIXEL
+// Drawn over its target, it starts with the colour that the target holds under the fragment.
+inout vec4 o_Color;
+#else
 out vec4 o_Color;
+#endif
 
 vec2 screenUv() { return (gl_FragCoord.xy - u_Viewport.xy) / u_Viewport.zw; }
 #endif
