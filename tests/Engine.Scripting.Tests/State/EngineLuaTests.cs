@@ -610,6 +610,77 @@ public class EngineLuaTests : LuaTest
         Assert.Equal("4 0 / s=s / s=s / ", after);
     }
 
+    // A script spends the cycle's re-scans, so that the end of the marking begins without one: tables of weak keys whose
+    // entries, key and value unmarked, need a larger index than the heap, so that each index is refused room, and a key
+    // of such an entry taken back before each re-scan, which then counts. A finalized table that leads to a chain of weak
+    // keys splits that end in two; coroutines that only a table of weak values holds take the steps in turn, each making
+    // a table after its step and holding it on its stack alone. The coroutine whose step began the end, not yet marked,
+    // was traversed there but left on no list to traverse again, and the table it made between the two halves was freed
+    // while it held it: a table of weak keys, which a coroutine's stack does not hold, tells that before it runs again.
+    [Fact]
+    public void A_coroutine_that_begins_the_end_of_the_marking_keeps_what_it_makes_before_that_end_is_over()
+    {
+        Lua.CallBudget = TimeSpan.FromMinutes(1);
+
+        var lost = Lua.DoString<int>("""
+            collectgarbage()
+            collectgarbage('stop')
+            local keys = {}
+            for i = 1, 1024 do keys[i] = {} end
+            local fat, shared = {}, {}
+            for t = 1, 257 do
+                local w = setmetatable({}, { __mode = 'k' })
+                for i = 1, 1024 do w[keys[i]] = shared end
+                fat[t] = w
+            end
+            keys, shared = nil, nil
+            local dead = setmetatable({}, { __mode = 'k' })
+            for _ = 1, 2000 do dead[{}] = {} end
+            local function take()
+                local k = next(dead, Taken and Taken[1])
+                if k ~= nil then Taken = { k } end
+            end
+            local chain = setmetatable({}, { __mode = 'k' })
+            ;(function()
+                local key = {}
+                for _ = 1, 50 do local newer = {} chain[newer] = key key = newer end
+                local _ = setmetatable({ key }, { __gc = function() end })
+            end)()
+            local made = setmetatable({}, { __mode = 'k' })
+            local holding = {}
+            local function stepper(j)
+                while true do
+                    collectgarbage('step', 0)
+                    local mine = {}
+                    made[mine] = j
+                    holding[j] = true
+                    coroutine.yield()
+                    holding[j] = nil
+                    made[mine] = nil
+                end
+            end
+            local pool = setmetatable({}, { __mode = 'v' })
+            local lost = 0
+            collectgarbage('restart')
+            for i = 1, 14000 do
+                if i % 8 == 0 then take() end
+                local j = i % 64 + 1
+                local co = pool[j]
+                if co ~= nil and holding[j] then
+                    local found = false
+                    for _, owner in pairs(made) do if owner == j then found = true break end end
+                    if not found then lost = lost + 1 co = nil end
+                end
+                if co == nil then co = coroutine.create(stepper) pool[j] = co holding[j] = nil end
+                coroutine.resume(co, j)
+                co = nil
+            end
+            return lost + (#fat - 257)
+            """);
+
+        Assert.Equal(0, lost);
+    }
+
     // A table of weak keys and values gets a new metatable while the collector marks, after it has gone past the table;
     // nothing else holds the new one. The table was left gray on a list that the end of the marking only clears, so the
     // metatable was freed with the cycle and the table went on reading it. At forty points of a cycle in turn.
