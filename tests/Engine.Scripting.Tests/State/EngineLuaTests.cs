@@ -502,6 +502,185 @@ public class EngineLuaTests : LuaTest
         Assert.Equal("table", KeptWithinShare(result, 1 << 22)[2]);
     }
 
+    // The same chain at the cap, let go, whose newest key only a table with a finalizer holds, which nothing holds either:
+    // the end of the marking finds the table garbage and marks all that it leads to, which its finalizer may reach, and
+    // with it the whole chain, in its one step, more than half a second. The chain is kept for that cycle, as everything
+    // that a finalized table leads to is.
+    [Fact]
+    public void No_step_of_the_collector_over_a_chain_that_only_a_finalized_table_leads_to_passes_a_frames_share()
+    {
+        var result = StepsOf("""
+            local links = 1 << 22
+            local weak = setmetatable({}, { __mode = 'k' })
+            Held = setmetatable({ weakchain(weak, links) }, { __gc = function() end })
+            clear()
+            repeat until collectgarbage('step', 0)
+            Held = nil
+            local longest = 0
+            repeat
+                local ended, took = timedstep()
+                longest = math.max(longest, took)
+            until ended
+            local kept = countkeys(weak)
+            return kept .. ',' .. longest
+            """);
+
+        KeptWithinShare(result, 1 << 22);
+    }
+
+    // Tables with a finalizer, made in an order and let go together, each leading to the newest key of a chain of weak
+    // keys, which the end of the marking follows, and to tables of weak values, of weak keys and of both that only it
+    // leads to; tables of each kind outside name them, and objects that only they lead to. Once the cycle has ended, each
+    // finalizer runs, once, in the order that the library gives; it finds the weak values to what it leads to already
+    // cleared where they were outside it, and those of its own tables cleared only of what nothing reached, the keys of
+    // what died gone, and those of what it leads to kept. A cycle later all of it is gone.
+    [Fact]
+    public void Finalized_tables_that_lead_to_chains_of_weak_keys_are_finalized_once_in_order_with_their_weak_tables_cleared_as_the_library_clears_them()
+    {
+        Lua.CallBudget = Budget;
+
+        Lua.DoString($$"""
+            {{CollectorSteps}}
+            Seen = {}
+            Chains = setmetatable({}, { __mode = 'k' })
+            Outer = {
+                v = setmetatable({}, { __mode = 'v' }),
+                k = setmetatable({}, { __mode = 'k' }),
+                kv = setmetatable({}, { __mode = 'kv' }),
+            }
+            local strong = { name = 's' }
+            Strong = strong
+            local function name(x) return type(x) == 'table' and (x.name or '?') or tostring(x) end
+            local function describe(t)
+                local parts = {}
+                for k, v in pairs(t) do parts[#parts + 1] = name(k) .. '=' .. name(v) end
+                table.sort(parts)
+                return table.concat(parts, ',')
+            end
+            Describe = describe
+            local function finalizer(f)
+                Seen[#Seen + 1] = f.name .. '{' .. describe(f.ownv) .. '|' .. describe(f.ownk) .. '|' .. describe(f.ownkv)
+                    .. '|' .. countkeys(Chains) .. '|' .. describe(Outer.v) .. '|' .. describe(Outer.k) .. '}'
+            end
+            collectgarbage('stop')
+            Held = {}
+            for i = 1, 4 do
+                local f = { name = 'f' .. i, inner = { name = 'in' .. i } }
+                f.ownv = setmetatable({ { name = 'ov' .. i }, f, strong }, { __mode = 'v' })
+                f.ownk = setmetatable({ [{ name = 'ok' .. i }] = 1, [f] = 2, [f.inner] = 3 }, { __mode = 'k' })
+                f.ownkv = setmetatable({ [{ name = 'okv' .. i }] = f.inner, [f] = { name = 'okvv' .. i } }, { __mode = 'kv' })
+                f.head = weakchain(Chains, 1000)
+                Outer.v[#Outer.v + 1] = f.inner
+                Outer.k[f.inner] = { name = 'ik' .. i }
+                Outer.k[{ name = 'dead' .. i }] = i
+                Outer.kv[f.inner] = f
+                Held[i] = setmetatable(f, { __gc = finalizer })
+            end
+            Outer.v.s, Outer.k[strong] = strong, 's'
+            clear()
+            collectgarbage('restart')
+            repeat until collectgarbage('step', 0)
+            Held = nil
+            clear()
+            repeat until collectgarbage('step', 0)
+            """);
+        Lua.RunPendingFinalizers();
+        var first = Lua.DoString<string>("""
+            return table.concat(Seen, ' ') .. ' / ' .. Describe(Outer.v) .. ' / ' .. Describe(Outer.k) .. ' / ' .. Describe(Outer.kv)
+            """);
+        Lua.DoString("""
+            repeat until collectgarbage('step', 0)
+            repeat until collectgarbage('step', 0)
+            """);
+        Lua.RunPendingFinalizers();
+        var after = Lua.DoString<string>("""
+            local n = 0 for _ in pairs(Chains) do n = n + 1 end
+            return #Seen .. ' ' .. n .. ' / ' .. Describe(Outer.v) .. ' / ' .. Describe(Outer.k) .. ' / ' .. Describe(Outer.kv)
+            """);
+
+        // Each table's own: its weak values but the one that nothing else reached, its weak keys but the dead one, and
+        // nothing of weak keys and values (a key or a value that only that table held); every chain's keys; outside, the
+        // weak values cleared of what the finalized tables led to, their weak keys kept.
+        static string Found(int i) =>
+            $"f{i}{{2=f{i},3=s|f{i}=2,in{i}=3||4000|s=s|in1=ik1,in2=ik2,in3=ik3,in4=ik4,s=s}}";
+        // The library calls the newest first, in batches that grow at each of its steps; the engine runs each batch that it
+        // has queued last queued first.
+        var order = string.Join(' ', new[] { 4, 2, 3, 1 }.Select(Found));
+        Assert.Equal(order + " / s=s / in1=ik1,in2=ik2,in3=ik3,in4=ik4,s=s / ", first);
+        Assert.Equal("4 0 / s=s / s=s / ", after);
+    }
+
+    // A script spends the cycle's re-scans, so that the end of the marking begins without one: tables of weak keys whose
+    // entries, key and value unmarked, need a larger index than the heap, so that each index is refused room, and a key
+    // of such an entry taken back before each re-scan, which then counts. A finalized table that leads to a chain of weak
+    // keys splits that end in two; coroutines that only a table of weak values holds take the steps in turn, each making
+    // a table after its step and holding it on its stack alone. The coroutine whose step began the end, not yet marked,
+    // was traversed there but left on no list to traverse again, and the table it made between the two halves was freed
+    // while it held it: a table of weak keys, which a coroutine's stack does not hold, tells that before it runs again.
+    [Fact]
+    public void A_coroutine_that_begins_the_end_of_the_marking_keeps_what_it_makes_before_that_end_is_over()
+    {
+        Lua.CallBudget = TimeSpan.FromMinutes(1);
+
+        var lost = Lua.DoString<int>("""
+            collectgarbage()
+            collectgarbage('stop')
+            local keys = {}
+            for i = 1, 1024 do keys[i] = {} end
+            local fat, shared = {}, {}
+            for t = 1, 257 do
+                local w = setmetatable({}, { __mode = 'k' })
+                for i = 1, 1024 do w[keys[i]] = shared end
+                fat[t] = w
+            end
+            keys, shared = nil, nil
+            local dead = setmetatable({}, { __mode = 'k' })
+            for _ = 1, 2000 do dead[{}] = {} end
+            local function take()
+                local k = next(dead, Taken and Taken[1])
+                if k ~= nil then Taken = { k } end
+            end
+            local chain = setmetatable({}, { __mode = 'k' })
+            ;(function()
+                local key = {}
+                for _ = 1, 50 do local newer = {} chain[newer] = key key = newer end
+                local _ = setmetatable({ key }, { __gc = function() end })
+            end)()
+            local made = setmetatable({}, { __mode = 'k' })
+            local holding = {}
+            local function stepper(j)
+                while true do
+                    collectgarbage('step', 0)
+                    local mine = {}
+                    made[mine] = j
+                    holding[j] = true
+                    coroutine.yield()
+                    holding[j] = nil
+                    made[mine] = nil
+                end
+            end
+            local pool = setmetatable({}, { __mode = 'v' })
+            local lost = 0
+            collectgarbage('restart')
+            for i = 1, 14000 do
+                if i % 8 == 0 then take() end
+                local j = i % 64 + 1
+                local co = pool[j]
+                if co ~= nil and holding[j] then
+                    local found = false
+                    for _, owner in pairs(made) do if owner == j then found = true break end end
+                    if not found then lost = lost + 1 co = nil end
+                end
+                if co == nil then co = coroutine.create(stepper) pool[j] = co holding[j] = nil end
+                coroutine.resume(co, j)
+                co = nil
+            end
+            return lost + (#fat - 257)
+            """);
+
+        Assert.Equal(0, lost);
+    }
+
     // A table of weak keys and values gets a new metatable while the collector marks, after it has gone past the table;
     // nothing else holds the new one. The table was left gray on a list that the end of the marking only clears, so the
     // metatable was freed with the cycle and the table went on reading it. At forty points of a cycle in turn.
