@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using System.Text;
 
 namespace ZARN;
@@ -40,7 +39,7 @@ public static class SdkSettings
     public static string RedemptionHost { get; set; } = Read("REDEMPTION_HOST") ?? "https://redemption.invalid";
 
     static string MachineToken =>
-        Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes("login:" + Device.Current.UniqueId)))[..LoginTokenLength];
+        Convert.ToHexStringLower(Digests.Sha256(Encoding.UTF8.GetBytes("login:" + Device.Current.UniqueId)))[..LoginTokenLength];
 
     internal static string? Read(string name) =>
         Environment.GetEnvironmentVariable("ZARN_" + name) is { Length: > 0 } value ? value : null;

@@ -1,6 +1,5 @@
 using System.ComponentModel;
 using System.Diagnostics;
-using System.Security.Cryptography;
 using System.Text;
 using SDL;
 using static SDL.SDL3;
@@ -25,7 +24,7 @@ sealed unsafe class DesktopDevice : Device
 
         // The machine's own id is not for servers to see, so they get a digest that only this application makes.
         var machine = ReadSystemFile("/etc/machine-id") ?? Name;
-        UniqueId = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(App.Identifier + machine)).AsSpan(0, IdBytes));
+        UniqueId = Convert.ToHexStringLower(Digests.Sha256(Encoding.UTF8.GetBytes(App.Identifier + machine)).AsSpan(0, IdBytes));
     }
 
     public override float BatteryLevel

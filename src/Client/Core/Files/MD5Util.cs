@@ -7,7 +7,7 @@ namespace ZARN;
 public static class MD5Util
 {
     /// <summary>The digest of a text's ASCII bytes, in lower case. Any other character counts as a question mark.</summary>
-    public static string Encode(string text) => Convert.ToHexStringLower(MD5.HashData(Encoding.ASCII.GetBytes(text)));
+    public static string Encode(string text) => Convert.ToHexStringLower(Digests.Md5(Encoding.ASCII.GetBytes(text)));
 
     /// <summary>The digest of a file in lower case; empty when the file is missing.</summary>
     public static string CalculateFileHash(string path)

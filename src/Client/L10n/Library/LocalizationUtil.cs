@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Security.Cryptography;
 using System.Text;
 
 namespace VARDO.L10N;
@@ -36,7 +35,7 @@ public static partial class LocalizationUtil
 
     /// <summary>The sixteen letters that key a text which has no name of its own.</summary>
     public static string HashString(string content) =>
-        string.Concat(SHA256.HashData(Encoding.UTF8.GetBytes(content)).Take(HashLength).Select(b => k_Chars[b % k_Chars.Length]));
+        string.Concat(Digests.Sha256(Encoding.UTF8.GetBytes(content)).Take(HashLength).Select(b => k_Chars[b % k_Chars.Length]));
 
     /// <summary><see cref="HashString"/>, with a warning when the hash has been given out before.</summary>
     public static string SHA1Hash(string content)
