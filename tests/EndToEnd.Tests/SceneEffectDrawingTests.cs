@@ -186,6 +186,33 @@ public sealed class SceneEffectDrawingTests : IDisposable
         Assert.InRange(Differing(plain, over), 100_000, int.MaxValue);
     }
 
+    [Fact]
+    public void A_tint_whose_shader_knows_only_its_main_texture_works_from_the_copy()
+    {
+        // An older pack's tint: its last pass reads the picture through its main texture alone.
+        var effect = camera.GetComponent<SceneScreenEffect>()!;
+        var idle = string.Concat(Enumerable.Repeat("@pass\n@fragment\nvoid main() { o_Color = vec4(0.0); }\n", 5));
+        effect.effectShader = Shader.Parse($$"""
+            @shader OldTint
+            @property texture _MainTex
+            {{idle}}@pass
+            @fragment
+            void main() { o_Color = vec4(1.0 - texture(_MainTex, v_Uv).rgb, 1.0); }
+            """, "OldTint.shader");
+        AddStillStage();
+        var plain = Draw();
+        environment.maxSkillScreenEffect = true;
+        environment.Reapply();
+        var alone = Draw();
+
+        camera.Node.AddComponent<PassOn>();
+        var copied = Draw();
+
+        Assert.True(alone.Pixels.SequenceEqual(copied.Pixels), $"{Differing(alone, copied)} pixels differ");
+        Assert.InRange(Differing(plain, alone), 100_000, int.MaxValue);
+        Assert.False(effect.ReadsOnlyOwnPixels);
+    }
+
     /// <summary>The battle's stage as its camera sees it, held still: the crowd's sway and the embers move from frame to frame.</summary>
     SceneNode AddStillStage()
     {

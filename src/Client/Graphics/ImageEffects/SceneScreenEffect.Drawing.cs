@@ -27,7 +27,12 @@ public sealed partial class SceneScreenEffect
     }
 
     /// <summary>The depth of field and the light shafts sample the picture around each pixel; the tint reads its own.</summary>
-    public bool ReadsOnlyOwnPixels => !(ShaderDetail.AllowsHeavyEffects && (sceneDOF || volumShadow));
+    public bool ReadsOnlyOwnPixels =>
+        !(ShaderDetail.AllowsHeavyEffects && (sceneDOF || volumShadow)) && ComposeReadsTarget(effectMat?.Shader);
+
+    // A pack's shader that does not take the target's pixel would tint what its main texture last held, not the picture.
+    static bool ComposeReadsTarget(Shader? shader) =>
+        shader != null && shader.Passes.Length > ComposePass && shader.Passes[ComposePass].ReadsTargetPixel;
 
     public void ProcessOver(RenderTexture? target)
     {
@@ -52,7 +57,7 @@ public sealed partial class SceneScreenEffect
         var tint = new Material(shader);
         SetMaxSkillValues(tint);
         // The camera draws the tint over its picture wherever it can, and from the copy only where it cannot.
-        if (Graphics.CanBlitOver(destination))
+        if (Graphics.CanBlitOver(destination) && ComposeReadsTarget(shader))
             Graphics.PrepareBlitOver(destination, tint, ComposePass);
         else
             Graphics.PrepareBlit(source, destination, tint, ComposePass);

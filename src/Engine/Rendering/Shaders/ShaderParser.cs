@@ -31,6 +31,9 @@ sealed class ShaderParser
         return parser.Finish();
     }
 
+    /// <summary>Whether the line is the engine's own, put before every pass's stages.</summary>
+    internal static bool IsPrelude(SourceLine line) => Prelude.Contains(line);
+
     static List<SourceLine> BuiltInLines(string file) => ShaderText.Read(BuiltIn.ShaderFile(file)!, file);
 
     void Take(SourceLine next)

@@ -21,12 +21,19 @@ public sealed partial class ShaderPass : DeviceAsset
         this.vertex = vertex;
         this.fragment = fragment;
         keywords = [.. vertex.Concat(fragment).SelectMany(KeywordsTestedIn).Distinct()];
+        ReadsTargetPixel = fragment.Any(static line => TestsTargetPixel(line.Text) && !ShaderParser.IsPrelude(line));
         if (keywords.Length > MaxKeywords)
             throw new ShaderFormatException(fragment[^1], $"a pass can test at most {MaxKeywords} keywords");
     }
 
     public Shader Shader { get; }
     public PassState State { get; }
+
+    /// <summary>
+    /// Whether the fragment stage tests <see cref="TargetPixel"/>, and so takes the colour under its fragment when it is drawn
+    /// over its target: one that does not would work from whatever its main texture last held.
+    /// </summary>
+    public bool ReadsTargetPixel { get; }
 
     /// <summary>
     /// Whether either stage reads the clock, and so may draw another picture at every frame: every stage declares it, and
@@ -77,6 +84,12 @@ public sealed partial class ShaderPass : DeviceAsset
         Conditional().Match(line.Text) is { Success: true } match
             ? Word().Matches(match.Groups[1].Value).Select(word => new PropertyId(word.Value))
             : [];
+
+    static bool TestsTargetPixel(string line) =>
+        Conditional().Match(line) is { Success: true } match && TargetPixelWord().IsMatch(match.Groups[1].Value);
+
+    [GeneratedRegex(@"\bTARGET_PIXEL\b")]
+    private static partial Regex TargetPixelWord();
 
     [GeneratedRegex(@"\bu_Time\b")]
     private static partial Regex TimeUniform();
