@@ -12,7 +12,8 @@ public class EngineLuaTests : LuaTest
 
     // What the collector's tests share: a basic step timed on the thread's own clock, which tells whether it ended the cycle
     // and how many milliseconds it took; a call whose locals overwrite the stack slots that earlier calls left, so that none
-    // of them keeps an object alive; the count of a table's keys; and a chain of weak keys, each key's value the key made
+    // of them keeps an object alive; the count of a table's keys; the steps to the cycle's end, with a call before each
+    // where given, which gives how many there were and the longest; and a chain of weak keys, each key's value the key made
     // before it, whose newest key it gives.
     const string CollectorSteps = """
         local function timedstep()
@@ -22,6 +23,16 @@ public class EngineLuaTests : LuaTest
         end
         local function clear() local a, b, c, d, e, f, g, h = 1, 2, 3, 4, 5, 6, 7, 8 return a end
         local function countkeys(t) local n = 0 for _ in pairs(t) do n = n + 1 end return n end
+        local function tocycleend(before)
+            local steps, longest = 0, 0
+            repeat
+                if before then before(steps) end
+                local ended, took = timedstep()
+                longest = math.max(longest, took)
+                steps = steps + 1
+            until ended
+            return steps, longest
+        end
         local function weakchain(weak, links)
             local key = {}
             for _ = 1, links do
@@ -110,11 +121,7 @@ public class EngineLuaTests : LuaTest
             end
             Newest, key = {{(held ? "key" : "nil")}}, nil
             repeat until collectgarbage('step', 0)
-            local longest = 0
-            repeat
-                local ended, took = timedstep()
-                longest = math.max(longest, took)
-            until ended
+            local _, longest = tocycleend()
             local kept = countkeys(weak)
             return kept .. ',' .. longest
             """);
@@ -428,14 +435,7 @@ public class EngineLuaTests : LuaTest
             local function cycle(changeAt)
                 repeat until collectgarbage('step', 0)
                 Newest = nil
-                local steps, longest = 0, 0
-                repeat
-                    if steps == changeAt then change() clear() end
-                    local ended, took = timedstep()
-                    longest = math.max(longest, took)
-                    steps = steps + 1
-                until ended
-                return steps, longest
+                return tocycleend(function(steps) if steps == changeAt then change() clear() end end)
             end
             chain()
             local count = cycle(-1)
@@ -516,11 +516,7 @@ public class EngineLuaTests : LuaTest
             clear()
             repeat until collectgarbage('step', 0)
             Held = nil
-            local longest = 0
-            repeat
-                local ended, took = timedstep()
-                longest = math.max(longest, took)
-            until ended
+            local _, longest = tocycleend()
             local kept = countkeys(weak)
             return kept .. ',' .. longest
             """);
