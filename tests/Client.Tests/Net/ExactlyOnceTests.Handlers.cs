@@ -9,7 +9,7 @@ public sealed partial class ExactlyOnceTests
 
     /// <summary>
     /// Handlers A, B and C of one id, registered in that order and run last first; as the first message is dispatched, one
-    /// of them removes handlers, itself or others, or adds D. Each handler takes that message once while it is still
+    /// of them removes handlers, itself or others, adds D, or clears the id. Each handler takes that message once while it is still
     /// registered, one removed before its turn does not take it, and one added meanwhile takes the next message.
     /// </summary>
     [Theory]
@@ -22,6 +22,8 @@ public sealed partial class ExactlyOnceTests
     [InlineData("C removes C A", "CB", "B")]
     [InlineData("C removes A, adds D", "CB", "DCB")]
     [InlineData("C adds D", "CBA", "DCBA")]
+    [InlineData("C clears", "C", "")]
+    [InlineData("B clears", "CB", "")]
     public void A_handler_that_changes_the_handlers_in_dispatch_leaves_each_the_message_once(string change, string first, string next)
     {
         var runs = new System.Text.StringBuilder();
@@ -38,6 +40,8 @@ public sealed partial class ExactlyOnceTests
                 foreach (var part in change[2..].Split(", "))
                 {
                     var (verb, names) = (part.Split(' ')[0], part.Split(' ').Skip(1).SelectMany(word => word));
+                    if (verb == "clears")
+                        net.Client.ClearEvent(HandledPush);
                     foreach (var other in names)
                     {
                         if (verb == "removes")

@@ -67,6 +67,9 @@ public partial class xActConnect(string ipaddr, int port) : xNetConnect(ipaddr, 
     public void ClearEvent()
     {
         luaEvent = null;
+        // Mended: a list taken off with its handlers left in it still ran them for the packet in dispatch.
+        foreach (var handlers in actEvent.Values)
+            handlers.Clear();
         actEvent.Clear();
         messageParser.Clear();
     }
@@ -77,7 +80,11 @@ public partial class xActConnect(string ipaddr, int port) : xNetConnect(ipaddr, 
             ClearEvent(id);
     }
 
-    public void ClearEvent(uint id) => actEvent.Remove((ushort)id);
+    public void ClearEvent(uint id)
+    {
+        if (actEvent.Remove((ushort)id, out var handlers))
+            handlers.Clear();
+    }
 
     /// <summary>Sets the one handler that gets every dispatched packet, after the handlers of its id.</summary>
     public void AddLuaEvent(Action<xProtoPacket>? action) => luaEvent = action;
